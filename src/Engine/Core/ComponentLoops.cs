@@ -1,0 +1,167 @@
+namespace Engine.Core;
+
+/// <summary>
+/// The per-frame, per-step and after-update lists of running components. A component joins
+/// only the loops whose method its type overrides; removal leaves a hole that is compacted
+/// after the pass, so components may enable, disable and destroy each other mid-loop.
+/// </summary>
+internal static class ComponentLoops
+{
+    private static readonly Loop updates = new(static c => c.Update(), static c => ref c.UpdateSlot);
+    private static readonly Loop fixedUpdates = new(static c => c.FixedUpdate(), static c => ref c.FixedUpdateSlot);
+    private static readonly Loop lateUpdates = new(static c => c.LateUpdate(), static c => ref c.LateUpdateSlot);
+    private static List<Component> startQueue = [];
+    private static List<Component> startScratch = [];
+
+    public static int UpdateCount => updates.Count;
+
+    public static void QueueStart(Component component) => startQueue.Add(component);
+
+    public static void Register(Component component)
+    {
+        var overrides = ComponentOverrides.Of(component.GetType());
+        if (overrides.Update) updates.Add(component);
+        if (overrides.FixedUpdate) fixedUpdates.Add(component);
+        if (overrides.LateUpdate) lateUpdates.Add(component);
+    }
+
+    public static void Unregister(Component component)
+    {
+        updates.Remove(component);
+        fixedUpdates.Remove(component);
+        lateUpdates.Remove(component);
+    }
+
+    /// <summary>Runs <see cref="Component.Start"/> for components enabled before this frame.</summary>
+    public static void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        (startQueue, startScratch) = (startScratch, startQueue);
+        foreach (var c in startScratch)
+        {
+            if (c.Started || !c.Running || c.IsDestroyed) continue;
+            c.Started = true;
+            Guard.Run(c, static c => c.Start());
+            if (c.Running && !c.IsDestroyed) Register(c);
+        }
+        startScratch.Clear();
+    }
+
+    public static void RunUpdates() => updates.Run();
+
+    public static void RunFixedUpdates() => fixedUpdates.Run();
+
+    public static void RunLateUpdates() => lateUpdates.Run();
+
+    public static void Clear()
+    {
+        updates.Clear();
+        fixedUpdates.Clear();
+        lateUpdates.Clear();
+        startQueue.Clear();
+        startScratch.Clear();
+    }
+
+    private delegate ref int SlotOf(Component c);
+
+    private sealed class Loop(Action<Component> call, SlotOf slotOf)
+    {
+        private readonly List<Component?> items = [];
+        private int holes;
+        private bool running;
+
+        public int Count => items.Count - holes;
+
+        public void Add(Component c)
+        {
+            ref int slot = ref slotOf(c);
+            if (slot >= 0) return;
+            slot = items.Count;
+            items.Add(c);
+        }
+
+        public void Remove(Component c)
+        {
+            ref int slot = ref slotOf(c);
+            if (slot < 0) return;
+            items[slot] = null;
+            slot = -1;
+            holes++;
+            if (!running) Compact();
+        }
+
+        public void Run()
+        {
+            running = true;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (c is not null) Guard.Run(c, call);
+            }
+            running = false;
+            Compact();
+        }
+
+        public void Clear()
+        {
+            foreach (var c in items)
+            {
+                if (c is not null) slotOf(c) = -1;
+            }
+            items.Clear();
+            holes = 0;
+        }
+
+        private void Compact()
+        {
+            if (holes == 0) return;
+            int write = 0;
+            for (int read = 0; read < items.Count; read++)
+            {
+                var c = items[read];
+                if (c is null) continue;
+                items[write] = c;
+                slotOf(c) = write;
+                write++;
+            }
+            items.RemoveRange(write, items.Count - write);
+            holes = 0;
+        }
+    }
+}
+
+/// <summary>Which per-frame methods a component type overrides, found once per type.</summary>
+internal readonly record struct ComponentOverrides(bool Update, bool FixedUpdate, bool LateUpdate)
+{
+    private static readonly Dictionary<Type, ComponentOverrides> cache = [];
+
+    public static ComponentOverrides Of(Type type)
+    {
+        if (cache.TryGetValue(type, out var known)) return known;
+        known = new ComponentOverrides(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)), Overrides(type, nameof(Component.LateUpdate)));
+        cache[type] = known;
+        return known;
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+}
+
+/// <summary>
+/// Runs game code so that one component's exception is logged and the frame goes on,
+/// as a shipped game must; tests fail on any logged error.
+/// </summary>
+internal static class Guard
+{
+    public static void Run(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Name}': {e}");
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Engine.Time;
+
+namespace Engine.Core;
+
+/// <summary>Where a scene's content comes from: prepared off the main thread, built on it.</summary>
+public interface ISceneSource
+{
+    /// <summary>Reads and checks the scene's data; runs on a worker thread and must not touch live objects.</summary>
+    object Prepare(string sceneName);
+
+    /// <summary>Creates the scene's objects from what <see cref="Prepare"/> returned; runs on the main thread.</summary>
+    void Build(Scene scene, object prepared);
+}
+
+/// <summary>
+/// The active scene, the persistent root that survives loads, and loading: synchronous, or in
+/// the background with progress up to 0.9 while activation is held.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly List<SceneLoad> pending = [];
+
+    public static Scene ActiveScene { get; private set; } = new("Untitled");
+
+    /// <summary>Objects kept across loads (sound player, advertisement manager) live here.</summary>
+    public static Scene PersistentScene { get; private set; } = new("DontDestroyOnLoad");
+
+    public static ISceneSource? Source { get; set; }
+
+    /// <summary>Raised on the main thread after a scene has been built and made active.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    /// <summary>Replaces the active scene now.</summary>
+    public static Scene LoadScene(string name)
+    {
+        var prepared = Source?.Prepare(name);
+        return Activate(name, prepared);
+    }
+
+    /// <summary>Starts preparing a scene in the background; it activates once <see cref="SceneLoad.AllowSceneActivation"/> is true.</summary>
+    public static SceneLoad LoadSceneAsync(string name)
+    {
+        var source = Source;
+        var task = source is null ? Task.FromResult<object?>(null) : Task.Run<object?>(() => source.Prepare(name));
+        var load = new SceneLoad(name, task);
+        pending.Add(load);
+        return load;
+    }
+
+    /// <summary>Drops cached templates and assets that no live object needs; safe to call at any time.</summary>
+    public static void ReleaseUnusedAssets() => UnusedAssetsReleased?.Invoke();
+
+    /// <summary>Asset caches subscribe to release what they can.</summary>
+    public static event Action? UnusedAssetsReleased;
+
+    /// <summary>Starts over with an empty active scene and persistent root (tests and the program's start).</summary>
+    public static void Reset(string activeSceneName = "Untitled")
+    {
+        ActiveScene.DestroyAll();
+        PersistentScene.DestroyAll();
+        pending.Clear();
+        ActiveScene = new Scene(activeSceneName);
+        PersistentScene = new Scene("DontDestroyOnLoad");
+    }
+
+    /// <summary>Called once per frame by the runtime: advances background loads and activates finished ones.</summary>
+    internal static void Advance()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var load = pending[i];
+            if (!load.Prepared) continue;
+            if (!load.AllowSceneActivation) continue;
+            pending.RemoveAt(i);
+            i--;
+            object? prepared;
+            try
+            {
+                prepared = load.Result;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Scene '{load.SceneName}' could not be loaded: {e.GetBaseException().Message}");
+                load.Fail();
+                continue;
+            }
+            Activate(load.SceneName, prepared);
+            load.Complete();
+        }
+    }
+
+    private static Scene Activate(string name, object? prepared)
+    {
+        ActiveScene.DestroyAll();
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        Clock.OnSceneLoaded();
+        if (prepared is not null) Source!.Build(scene, prepared);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+}
+
+/// <summary>A background scene load in progress.</summary>
+public sealed class SceneLoad
+{
+    private readonly Task<object?> task;
+
+    internal SceneLoad(string sceneName, Task<object?> task)
+    {
+        SceneName = sceneName;
+        this.task = task;
+    }
+
+    public string SceneName { get; }
+
+    /// <summary>While false the load stops at 0.9 and the old scene stays.</summary>
+    public bool AllowSceneActivation { get; set; }
+
+    /// <summary>0 while preparing, 0.9 when ready to activate, 1 when active.</summary>
+    public float Progress => IsDone ? 1f : Prepared ? 0.9f : 0f;
+
+    public bool IsDone { get; private set; }
+
+    public bool Failed { get; private set; }
+
+    internal bool Prepared => task.IsCompleted;
+
+    internal object? Result => task.GetAwaiter().GetResult();
+
+    internal void Complete() => IsDone = true;
+
+    internal void Fail()
+    {
+        Failed = true;
+        IsDone = true;
+    }
+}

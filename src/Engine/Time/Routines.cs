@@ -1,0 +1,66 @@
+namespace Engine.Time;
+
+/// <summary>
+/// The scheduler: waiting routines sit in one of three queues by the phase that can wake them
+/// (per frame, end of frame, physics step). Each pass swaps a queue with a scratch list, so a
+/// routine that waits again, or a routine started during the pass, waits for the next pass.
+/// </summary>
+internal static class Routines
+{
+    private static List<Routine> frame = [];
+    private static List<Routine> endOfFrame = [];
+    private static List<Routine> fixedStep = [];
+    private static List<Routine> scratch = [];
+
+    public static int Waiting => frame.Count + endOfFrame.Count + fixedStep.Count;
+
+    public static void Enqueue(Routine routine)
+    {
+        switch (routine.Kind)
+        {
+            case WaitKind.EndOfFrame:
+                endOfFrame.Add(routine);
+                break;
+            case WaitKind.FixedStep:
+                fixedStep.Add(routine);
+                break;
+            default:
+                frame.Add(routine);
+                break;
+        }
+    }
+
+    public static void RunFrame() => Run(ref frame, checkReady: true);
+
+    public static void RunEndOfFrame() => Run(ref endOfFrame, checkReady: false);
+
+    public static void RunFixedStep() => Run(ref fixedStep, checkReady: false);
+
+    public static void Clear()
+    {
+        frame.Clear();
+        endOfFrame.Clear();
+        fixedStep.Clear();
+        scratch.Clear();
+    }
+
+    private static void Run(ref List<Routine> queue, bool checkReady)
+    {
+        if (queue.Count == 0) return;
+        var pass = queue;
+        queue = scratch;
+        scratch = pass;
+        for (int i = 0; i < pass.Count; i++)
+        {
+            var r = pass[i];
+            if (r.IsDone) continue;
+            if (checkReady && !r.ReadyThisFrame())
+            {
+                queue.Add(r);
+                continue;
+            }
+            r.Advance();
+        }
+        pass.Clear();
+    }
+}
