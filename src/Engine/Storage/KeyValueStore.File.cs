@@ -79,7 +79,7 @@ public sealed partial class KeyValueStore
         }
         catch (Exception e)
         {
-            Warn($"saving {dirty.Count} changes to {FilePath} failed ({e.Message}); they are kept for the next save");
+            Warn($"saving to {FilePath} failed ({e.Message}); the unsaved changes are kept for the next save");
             return false;
         }
         dirty.Clear();
