@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Storage;
 using Engine.Time;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -12,6 +13,7 @@ public abstract class GameTest : IDisposable
     {
         FrameLoop.Reset();
         Log.ClearCounts();
+        Prefs.UseMemory();
     }
 
     public virtual void Dispose()
