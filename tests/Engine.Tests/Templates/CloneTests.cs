@@ -146,6 +146,24 @@ public class CloneTests : TemplateTest
     }
 
     [Fact]
+    public void MembersDeclaredAsCollectionInterfacesAreCopiedAndRepointed()
+    {
+        var original = Spawn("Conversions/All");
+        var copy = GameObject.Instantiate(original);
+        var v = copy.GetComponent<ValueHolder>()!;
+        Assert.Equal([Child(copy, "Child").Transform, Child(copy, "Child/Grandchild").Transform], v.route);
+        Assert.Equal(100, v.prices["axe"]);
+        Assert.NotSame(original.GetComponent<ValueHolder>()!.prices, v.prices);
+
+        // Initial values from collection expressions are not lists or dictionaries of their own type.
+        var plain = new GameObject("plain");
+        plain.AddComponent<ValueHolder>().prices = new System.Collections.ObjectModel.ReadOnlyDictionary<string, int>(new Dictionary<string, int> { ["x"] = 1 });
+        var plainCopy = GameObject.Instantiate(plain).GetComponent<ValueHolder>()!;
+        Assert.Empty(plainCopy.route);
+        Assert.Equal(1, plainCopy.prices["x"]);
+    }
+
+    [Fact]
     public void CopyingAMissingObjectIsRefused()
     {
         var go = new GameObject("gone");

@@ -65,6 +65,8 @@ public class ConversionTests : TemplateTest
         Assert.Same(child.GetComponent<Health>(), v.hittable);
         Assert.Equal([root.Transform, grandchild.Transform], v.points);
         Assert.Same(root, v.self);
+        Assert.Equal([child.Transform, grandchild.Transform], v.route);
+        Assert.Equal(new Dictionary<string, int> { ["axe"] = 100 }, v.prices);
         Assert.Same(grandchild.Transform, child.GetComponent<Health>()!.head);
 
         var crate = Template.Load("Props/Crate");

@@ -103,6 +103,8 @@ internal sealed class ValueHolder : Component
     public IHittable? hittable;
     public List<Transform> points = [];
     public GameObject? self;
+    public IReadOnlyList<Transform> route = [];
+    public IReadOnlyDictionary<string, int> prices = new Dictionary<string, int>();
 
     public int Secret => secret;
 }
@@ -185,4 +187,23 @@ internal sealed class Prize : DataAsset
 internal sealed class BadAsset : DataAsset
 {
     public GameObject? target;
+}
+
+/// <summary>Callback lists a template wires to other objects.</summary>
+internal sealed class Clicker : Component
+{
+    public CallbackList onClick = new();
+    public CallbackList<string> onDrop = new();
+}
+
+internal sealed class Wallet : Component
+{
+    public int coins;
+    public string last = "";
+
+    public void Add(int amount) => coins += amount;
+
+    public void Bump() => coins++;
+
+    public void Remember(string name) => last = name;
 }

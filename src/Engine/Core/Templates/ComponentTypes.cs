@@ -5,15 +5,19 @@ namespace Engine.Core;
 /// <summary>
 /// Component types by the names templates give them: the short type name ("Enemy") when it is
 /// unique among the loaded assemblies, or the full name ("Game.Combat.Enemy", nested types with
-/// '+' or '.'). The index is built once and rebuilt when another assembly loads.
+/// '+' or '.'). Assemblies load lazily, so the game's may not be loaded when the first scene is
+/// read: building the index first loads what the loaded assemblies reference (framework assemblies
+/// aside). The index is built once and rebuilt when another assembly that can hold components loads.
 /// </summary>
 internal static class ComponentTypes
 {
     private static readonly object gate = new();
+    private static readonly string engineName = typeof(Component).Assembly.GetName().Name!;
     private static Dictionary<string, List<Type>>? index;
 
-    static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) =>
+    static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
     {
+        if (!References(e.LoadedAssembly, engineName)) return;
         lock (gate) index = null;
     };
 
@@ -42,11 +46,12 @@ internal static class ComponentTypes
 
     private static Dictionary<string, List<Type>> Build()
     {
+        LoadReferencedAssemblies();
         var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         var engine = typeof(Component).Assembly;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly != engine && !References(assembly, engine.GetName().Name!)) continue;
+            if (assembly != engine && !References(assembly, engineName)) continue;
             foreach (var type in LoadableTypes(assembly))
             {
                 if (!typeof(Component).IsAssignableFrom(type) || type.ContainsGenericParameters) continue;
@@ -58,6 +63,32 @@ internal static class ComponentTypes
         }
         return byName;
     }
+
+    private static void LoadReferencedAssemblies()
+    {
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        var seen = new HashSet<string>(loaded.Select(a => a.GetName().Name!), StringComparer.Ordinal);
+        var pending = new Queue<Assembly>(loaded.Where(a => !IsFramework(a.GetName().Name!)));
+        while (pending.TryDequeue(out var assembly))
+        {
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (!seen.Add(reference.Name!) || IsFramework(reference.Name!)) continue;
+                try
+                {
+                    pending.Enqueue(Assembly.Load(reference));
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // A reference the program never loads (an optional or design-time assembly): it holds nothing of ours.
+                }
+            }
+        }
+    }
+
+    private static bool IsFramework(string name) =>
+        name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+        || name is "netstandard" or "mscorlib";
 
     private static bool References(Assembly assembly, string name)
     {

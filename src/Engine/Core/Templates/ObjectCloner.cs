@@ -8,7 +8,8 @@ namespace Engine.Core;
 /// reference to an object, transform or component inside the copied subtree is pointed at its
 /// copy; one outside stays as it is. Lists, arrays, dictionaries and plain records are copied
 /// (records shared within the original stay shared within the copy); templates, data assets and
-/// immutable values are shared. Members that are not serialisable keep their initial values.
+/// immutable values are shared; callback lists keep the calls wired in templates, re-pointed.
+/// Members that are not serialisable keep their initial values.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -88,6 +89,15 @@ internal static class ObjectCloner
                 // An interface member may hold a data asset or anything else: only tree objects move.
                 copy = copies.TryGetValue(value, out var moved) ? moved : value;
                 return true;
+            case ShapeKind.Callbacks:
+                // Calls wired in data follow the copy; subscriptions made by code belong to that code.
+                var callbacks = (IDelegateList)Activator.CreateInstance(value.GetType())!;
+                foreach (var subscriber in ((IDelegateList)value).Subscribers)
+                {
+                    if (subscriber.Target is PersistentCall call) callbacks.AddDelegate(call.Repointed(copies).ToDelegate(shape.CallbackValue));
+                }
+                copy = callbacks;
+                return true;
             case ShapeKind.Array:
                 var array = (Array)value;
                 var newArray = Array.CreateInstance(shape.Element!.Type, array.Length);
@@ -99,9 +109,8 @@ internal static class ObjectCloner
                 copy = newArray;
                 return true;
             case ShapeKind.List:
-                var list = (IList)value;
-                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var element in list)
+                var newList = (IList)Activator.CreateInstance(shape.Concrete)!;
+                foreach (var element in (IEnumerable)value)
                 {
                     TryCopy(element, shape.Element!, copies, out var item);
                     newList.Add(item);
@@ -109,18 +118,32 @@ internal static class ObjectCloner
                 copy = newList;
                 return true;
             case ShapeKind.Dictionary:
-                var dictionary = (IDictionary)value;
-                var newDictionary = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry entry in dictionary)
+                var newDictionary = (IDictionary)Activator.CreateInstance(shape.Concrete)!;
+                foreach (var (key, entry) in Entries(value))
                 {
-                    TryCopy(entry.Value, shape.Element!, copies, out var item);
-                    newDictionary[entry.Key] = item;
+                    TryCopy(entry, shape.Element!, copies, out var item);
+                    newDictionary[key] = item;
                 }
                 copy = newDictionary;
                 return true;
             default:
                 copy = CopyRecord(value, copies);
                 return true;
+        }
+    }
+
+    /// <summary>The entries of a Dictionary, or of any read-only dictionary a member declared as an interface holds.</summary>
+    private static IEnumerable<(object Key, object? Value)> Entries(object dictionary)
+    {
+        if (dictionary is IDictionary plain)
+        {
+            foreach (DictionaryEntry entry in plain) yield return (entry.Key, entry.Value);
+            yield break;
+        }
+        foreach (var pair in (IEnumerable)dictionary)
+        {
+            var type = pair.GetType();
+            yield return (type.GetProperty("Key")!.GetValue(pair)!, type.GetProperty("Value")!.GetValue(pair));
         }
     }
 

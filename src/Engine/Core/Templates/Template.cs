@@ -44,6 +44,11 @@ namespace Engine.Core;
 /// member takes a key or <c>{"template": key}</c>. A GameObject member only refers inside the tree:
 /// to hold a template, declare the member as <see cref="Template"/>.
 /// </para>
+/// <para>
+/// A <see cref="CallbackList"/> member lists calls wired to the tree:
+/// <c>"onClick": [ { "ref": "Wheel", "call": "FortuneWheel.Spin" }, { "ref": "Popup", "call": "GameObject.SetActive", "arg": false } ]</c>.
+/// Without "arg" the method takes nothing, or the value a <see cref="CallbackList{T}"/> is invoked with.
+/// </para>
 /// </remarks>
 public sealed class Template
 {

@@ -93,3 +93,22 @@ internal sealed class RefPlan(int node, RefTarget target, int componentIndex) : 
         };
     }
 }
+
+/// <summary>A call of a callback list wired in a template: its target, method and fixed argument.</summary>
+internal sealed record CallPlan(RefPlan Target, System.Reflection.MethodInfo Method, ValuePlan? Argument, bool PassesValue);
+
+/// <summary>A callback list with the calls a template wires into it.</summary>
+internal sealed class CallbackPlan(Type listType, Type? valueType, CallPlan[] calls) : ValuePlan
+{
+    public override object? Create(BuildScope? scope, int nodeBase)
+    {
+        var list = (IDelegateList)Activator.CreateInstance(listType)!;
+        foreach (var call in calls)
+        {
+            var target = call.Target.Create(scope, nodeBase)!;
+            var persistent = new PersistentCall(target, call.Method, call.Argument?.Create(scope, nodeBase), call.PassesValue);
+            list.AddDelegate(persistent.ToDelegate(valueType));
+        }
+        return list;
+    }
+}

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Engine.Core;
@@ -58,6 +59,8 @@ internal sealed class ValueReader(LoadSession session, DocumentTree? tree)
                 return ReadTemplate(value, at);
             case ShapeKind.Asset:
                 return ReadAsset(value, shape, at);
+            case ShapeKind.Callbacks:
+                return ReadCallbacks(value, shape, at);
             case ShapeKind.GameObject:
             case ShapeKind.Transform:
             case ShapeKind.Component:
@@ -261,6 +264,90 @@ internal sealed class ValueReader(LoadSession session, DocumentTree? tree)
         throw pathAt.Fail($"\"{path}\" has no {shape.Type.Name} component ({has})");
     }
 
+    private ValuePlan ReadCallbacks(JsonElement value, ValueShape shape, JsonSpot at)
+    {
+        if (value.ValueKind == JsonValueKind.Null) return ConstantPlan.Null;
+        if (value.ValueKind != JsonValueKind.Array) throw Expected("an array of calls", value, at);
+        if (tree is null) throw at.Fail("a data asset cannot wire calls to scene objects");
+        var calls = new CallPlan[value.GetArrayLength()];
+        int i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            calls[i] = ReadCall(item, shape.CallbackValue, at.Index(i));
+            i++;
+        }
+        return new CallbackPlan(shape.Type, shape.CallbackValue, calls);
+    }
+
+    /// <summary>
+    /// <c>{"ref": path, "call": "Component.Method", "arg": value}</c>: the method of that component
+    /// (or "GameObject.Method" of the object) with the fixed argument; without "arg", a method taking
+    /// the list's value if it passes one and the method takes it, else a method taking nothing.
+    /// </summary>
+    private CallPlan ReadCall(JsonElement entry, Type? valueType, JsonSpot at)
+    {
+        const string what = "a call {\"ref\": path, \"call\": \"Component.Method\"}";
+        if (entry.ValueKind != JsonValueKind.Object) throw Expected(what, entry, at);
+        string? path = null;
+        string? name = null;
+        JsonElement? argument = null;
+        foreach (var property in entry.EnumerateObject())
+        {
+            var spot = at.Field(property.Name);
+            switch (property.Name)
+            {
+                case "ref":
+                    path = ReadString(property.Value, spot);
+                    break;
+                case "call":
+                    name = ReadString(property.Value, spot);
+                    break;
+                case "arg":
+                    argument = property.Value;
+                    break;
+                default:
+                    throw spot.Fail($"unknown key \"{property.Name}\" in {what}");
+            }
+        }
+        if (path is null || name is null) throw Expected(what, entry, at);
+        var refAt = at.Field("ref");
+        var callAt = at.Field("call");
+        int dot = name.LastIndexOf('.');
+        if (dot <= 0 || dot == name.Length - 1) throw callAt.Fail($"write the call as \"Component.Method\", got \"{name}\"");
+        var (target, targetType) = ReadCallTarget(path, name[..dot], refAt, callAt);
+        var methodName = name[(dot + 1)..];
+        var methods = targetType.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => m.Name == methodName && !m.IsSpecialName && !m.ContainsGenericParameters).ToArray();
+        if (methods.Length == 0) throw callAt.Fail($"{targetType.Name} has no public method \"{methodName}\"");
+
+        if (argument is { } given)
+        {
+            var single = methods.Where(m => m.GetParameters().Length == 1).ToArray();
+            if (single.Length != 1)
+                throw callAt.Fail(single.Length == 0 ? $"{targetType.Name}.{methodName} takes no argument, yet \"arg\" gives one" : $"{targetType.Name}.{methodName} has {single.Length} overloads of one argument");
+            var argumentShape = ValueShape.Of(single[0].GetParameters()[0].ParameterType);
+            return new CallPlan(target, single[0], Read(given, argumentShape, at.Field("arg")), false);
+        }
+        var takesValue = valueType is null ? null
+            : methods.FirstOrDefault(m => m.GetParameters() is [var p] && p.ParameterType == valueType)
+              ?? methods.FirstOrDefault(m => m.GetParameters() is [var p] && p.ParameterType.IsAssignableFrom(valueType));
+        if (takesValue is not null) return new CallPlan(target, takesValue, null, true);
+        var takesNothing = methods.FirstOrDefault(m => m.GetParameters().Length == 0)
+            ?? throw callAt.Fail($"{targetType.Name}.{methodName} needs an argument: give it with \"arg\"");
+        return new CallPlan(target, takesNothing, null, false);
+    }
+
+    private (RefPlan Target, Type Type) ReadCallTarget(string path, string typeName, JsonSpot refAt, JsonSpot callAt)
+    {
+        int node = tree!.Resolve(0, path, refAt);
+        if (node == 0 && tree.VirtualRoot) throw refAt.Fail("the scene itself is not an object; name one of its objects");
+        if (typeName == nameof(GameObject)) return (new RefPlan(node, RefTarget.GameObject, 0), typeof(GameObject));
+        var type = ComponentTypes.Resolve(typeName, out var problem) ?? throw callAt.Fail(problem);
+        int index = tree.Nodes[node].Components.FindIndex(c => type.IsAssignableFrom(c.Type));
+        if (index < 0) throw refAt.Fail($"\"{path}\" has no {type.Name} component to call");
+        return (new RefPlan(node, RefTarget.Component, index), type);
+    }
+
     private ValuePlan ReadSequence(JsonElement value, ValueShape shape, JsonSpot at)
     {
         if (value.ValueKind == JsonValueKind.Null) return ConstantPlan.Null;
@@ -272,7 +359,7 @@ internal sealed class ValueReader(LoadSession session, DocumentTree? tree)
             items[i] = Read(item, shape.Element!, at.Index(i));
             i++;
         }
-        return shape.Kind == ShapeKind.Array ? new ArrayPlan(shape.Element!.Type, items) : new ListPlan(shape.Type, items);
+        return shape.Kind == ShapeKind.Array ? new ArrayPlan(shape.Element!.Type, items) : new ListPlan(shape.Concrete, items);
     }
 
     private ValuePlan ReadDictionary(JsonElement value, ValueShape shape, JsonSpot at)
@@ -287,7 +374,7 @@ internal sealed class ValueReader(LoadSession session, DocumentTree? tree)
             keys.Add(property.Name);
             values.Add(Read(property.Value, shape.Element!, at.Field(property.Name)));
         }
-        return new DictionaryPlan(shape.Type, [.. keys], [.. values]);
+        return new DictionaryPlan(shape.Concrete, [.. keys], [.. values]);
     }
 
     private static ConstantPlan ReadWithConverter(JsonElement value, ValueShape shape, JsonSpot at)

@@ -22,6 +22,8 @@ internal enum ShapeKind
     Color,
     Template,
     Asset,
+    /// <summary>A <see cref="CallbackList"/> or <see cref="CallbackList{T}"/>: calls wired to objects of the tree.</summary>
+    Callbacks,
     GameObject,
     Transform,
     /// <summary>A component type, or an interface a component may implement.</summary>
@@ -40,9 +42,10 @@ internal sealed class ValueShape
 {
     private static readonly ConcurrentDictionary<Type, ValueShape> cache = new();
 
-    private ValueShape(Type type, ShapeKind kind, ValueShape? element = null)
+    private ValueShape(Type type, ShapeKind kind, ValueShape? element = null, Type? concrete = null)
     {
         Type = type;
+        Concrete = concrete ?? type;
         Kind = kind;
         Element = element;
         IsFlags = kind == ShapeKind.Enum && type.IsDefined(typeof(FlagsAttribute), false);
@@ -50,6 +53,9 @@ internal sealed class ValueShape
     }
 
     public Type Type { get; }
+
+    /// <summary>The type to create: <see cref="Type"/>, or List/Dictionary for a member declared as a collection interface.</summary>
+    public Type Concrete { get; }
 
     public ShapeKind Kind { get; }
 
@@ -59,6 +65,9 @@ internal sealed class ValueShape
     public SerializedType? Record { get; }
 
     public bool IsFlags { get; }
+
+    /// <summary>The value a <see cref="CallbackList{T}"/> passes to its subscribers; null for a plain callback list.</summary>
+    public Type? CallbackValue => Kind == ShapeKind.Callbacks && Type.IsGenericType ? Type.GetGenericArguments()[0] : null;
 
     /// <summary>Values that need no copying: immutable, or shared by design (templates, assets, converter-read values).</summary>
     public bool IsShared => Kind is ShapeKind.Bool or ShapeKind.Integer or ShapeKind.Float or ShapeKind.Double or ShapeKind.String
@@ -95,27 +104,32 @@ internal sealed class ValueShape
         if (type == typeof(Quaternion)) return new ValueShape(type, ShapeKind.Quaternion);
         if (type == typeof(Color)) return new ValueShape(type, ShapeKind.Color);
         if (type == typeof(Template)) return new ValueShape(type, ShapeKind.Template);
+        if (type == typeof(CallbackList) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(CallbackList<>)))
+            return new ValueShape(type, ShapeKind.Callbacks);
         if (typeof(DataAsset).IsAssignableFrom(type)) return new ValueShape(type, ShapeKind.Asset);
         if (type == typeof(GameObject)) return new ValueShape(type, ShapeKind.GameObject);
         if (type == typeof(Transform)) return new ValueShape(type, ShapeKind.Transform);
-        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return new ValueShape(type, ShapeKind.Component);
-        if (type.IsDefined(typeof(JsonConverterAttribute), inherit: true)) return new ValueShape(type, ShapeKind.Json);
-        if (type.IsArray && type.GetArrayRank() == 1) return Container(type, ShapeKind.Array, type.GetElementType()!);
+        if (type.IsArray && type.GetArrayRank() == 1) return Container(type, ShapeKind.Array, type.GetElementType()!, type);
         if (type.IsGenericType)
         {
             var definition = type.GetGenericTypeDefinition();
             var args = type.GetGenericArguments();
-            if (definition == typeof(List<>)) return Container(type, ShapeKind.List, args[0]);
-            if (definition == typeof(Dictionary<,>) && args[0] == typeof(string)) return Container(type, ShapeKind.Dictionary, args[1]);
+            if (definition == typeof(List<>) || definition == typeof(IList<>) || definition == typeof(IReadOnlyList<>)
+                || definition == typeof(ICollection<>) || definition == typeof(IReadOnlyCollection<>) || definition == typeof(IEnumerable<>))
+                return Container(type, ShapeKind.List, args[0], typeof(List<>).MakeGenericType(args[0]));
+            if ((definition == typeof(Dictionary<,>) || definition == typeof(IDictionary<,>) || definition == typeof(IReadOnlyDictionary<,>)) && args[0] == typeof(string))
+                return Container(type, ShapeKind.Dictionary, args[1], typeof(Dictionary<,>).MakeGenericType(args));
         }
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return new ValueShape(type, ShapeKind.Component);
+        if (type.IsDefined(typeof(JsonConverterAttribute), inherit: true)) return new ValueShape(type, ShapeKind.Json);
         if (IsRecord(type)) return new ValueShape(type, ShapeKind.Record);
         return new ValueShape(type, ShapeKind.Unsupported);
     }
 
-    private static ValueShape Container(Type type, ShapeKind kind, Type element)
+    private static ValueShape Container(Type type, ShapeKind kind, Type element, Type concrete)
     {
         var shape = Of(element);
-        return shape.Kind == ShapeKind.Unsupported ? new ValueShape(type, ShapeKind.Unsupported) : new ValueShape(type, kind, shape);
+        return shape.Kind == ShapeKind.Unsupported ? new ValueShape(type, ShapeKind.Unsupported) : new ValueShape(type, kind, shape, concrete);
     }
 
     /// <summary>A plain class or struct of our own data: something to construct and at least one serialised member.</summary>
