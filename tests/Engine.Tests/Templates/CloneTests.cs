@@ -164,6 +164,17 @@ public class CloneTests : TemplateTest
     }
 
     [Fact]
+    public void ACopyThatGameCodeRefusesLeavesNothingBehind()
+    {
+        var original = new GameObject("original");
+        GameObject.CreateChild(original.Transform, "child", default).AddComponent<Touchy>().Level = 3;
+
+        var e = Assert.Throws<InvalidOperationException>(() => GameObject.Instantiate(original));
+        Assert.Equal("Copying 'original' failed in Touchy: set before Awake", e.Message);
+        Assert.Equal([original], SceneManager.ActiveScene.RootObjects);
+    }
+
+    [Fact]
     public void CopyingAMissingObjectIsRefused()
     {
         var go = new GameObject("gone");

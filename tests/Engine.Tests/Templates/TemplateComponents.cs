@@ -161,6 +161,18 @@ internal sealed class Fussy : Component
     }
 }
 
+/// <summary>A property that may only be set once its object is active, which a copy being built is not.</summary>
+internal sealed class Touchy : Component
+{
+    private int level;
+
+    public int Level
+    {
+        get => level;
+        set => level = Owner is { ActiveInHierarchy: true } ? value : throw new InvalidOperationException("set before Awake");
+    }
+}
+
 /// <summary>Has a member called "type", which clashes with the component's own "type" key.</summary>
 internal sealed class Stop : Component
 {

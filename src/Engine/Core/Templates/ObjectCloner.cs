@@ -38,19 +38,35 @@ internal static class ObjectCloner
                 if (source.ActiveSelf) copy.SetActive(true);
             }
         }
-        foreach (var source in sources)
+        Type? failing = null;
+        try
         {
-            var copy = (GameObject)copies[source];
-            foreach (var component in source.Components)
+            foreach (var source in sources)
             {
-                if (component.IsDestroyed) continue;
-                var made = (Component)SerializedType.Of(component.GetType()).CreateInstance();
-                copy.AddComponent(made);
-                copies[component] = made;
-                pairs.Add((component, made));
+                var copy = (GameObject)copies[source];
+                foreach (var component in source.Components)
+                {
+                    if (component.IsDestroyed) continue;
+                    failing = component.GetType();
+                    var made = (Component)SerializedType.Of(component.GetType()).CreateInstance();
+                    copy.AddComponent(made);
+                    copies[component] = made;
+                    pairs.Add((component, made));
+                }
+            }
+            foreach (var (from, to) in pairs)
+            {
+                failing = from.GetType();
+                CopyMembers(from, to, SerializedType.Of(failing), copies);
             }
         }
-        foreach (var (from, to) in pairs) CopyMembers(from, to, SerializedType.Of(from.GetType()), copies);
+        catch (Exception e)
+        {
+            // Only game code can fail here (a constructor, getter or setter): no half-made copy stays behind.
+            GameObject.DestroyImmediate(root);
+            var failure = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+            throw new InvalidOperationException($"Copying '{original.Name}' failed in {failing?.Name}: {failure.Message}", failure);
+        }
 
         // A copy of a child stands where the original stands in the world, unless it gets a parent.
         if (parent is null && original.Transform.Parent is not null)

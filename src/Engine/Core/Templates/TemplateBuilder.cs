@@ -57,20 +57,20 @@ internal static class TemplateBuilder
         {
             for (int i = first; i < nodes.Length; i++)
             {
-                var specs = nodes[i].Components;
-                var built = scope.Components[i] = new Component[specs.Count];
-                for (int c = 0; c < specs.Count; c++)
+                var models = nodes[i].Components;
+                var built = scope.Components[i] = new Component[models.Count];
+                for (int c = 0; c < models.Count; c++)
                 {
-                    built[c] = (Component)SerializedType.Of(specs[c].Type).CreateInstance();
+                    built[c] = (Component)SerializedType.Of(models[c].Type).CreateInstance();
                     scope.Objects[i].AddComponent(built[c]);
                 }
             }
             for (int i = first; i < nodes.Length; i++)
             {
-                var specs = nodes[i].Components;
-                for (int c = 0; c < specs.Count; c++)
+                var models = nodes[i].Components;
+                for (int c = 0; c < models.Count; c++)
                 {
-                    foreach (var assignment in specs[c].Members)
+                    foreach (var assignment in models[c].Members)
                     {
                         current = assignment;
                         assignment.Member.Set(scope.Components[i][c], assignment.Value.Create(scope, assignment.NodeBase));

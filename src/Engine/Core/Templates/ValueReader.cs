@@ -29,8 +29,7 @@ internal sealed class ValueReader(LoadSession session, DocumentTree? tree)
             case ShapeKind.Nullable:
                 return value.ValueKind == JsonValueKind.Null ? ConstantPlan.Null : Read(value, shape.Element!, at);
             case ShapeKind.Bool:
-                if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Expected("true or false", value, at);
-                return new ConstantPlan(value.GetBoolean());
+                return new ConstantPlan(ReadBool(value, at));
             case ShapeKind.Integer:
                 return new ConstantPlan(ReadInteger(value, shape, at));
             case ShapeKind.Float:
