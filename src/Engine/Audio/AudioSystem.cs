@@ -16,7 +16,7 @@ public sealed class AudioSystem : FrameSystem
     public const int SampleRate = 44100;
 
     /// <summary>Frames per output buffer: about 23 ms, refilled every frame at 60 frames per second.</summary>
-    public const int BufferFrames = 1024;
+    public const int BufferFrames = 1536;
 
     /// <summary>Voices sounding at once; a new one-shot beyond it replaces the oldest one-shot.</summary>
     public const int MaxVoices = 64;
