@@ -51,6 +51,9 @@ public sealed class Label : Graphic
     private FontChain? laidOutFonts;
     private float resolvedSize;
 
+    /// <summary>The text whose glyphs the painter has already asked the atlases for.</summary>
+    internal string? GlyphsRequestedFor;
+
     public string Text
     {
         get => text;
