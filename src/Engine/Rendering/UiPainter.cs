@@ -16,7 +16,11 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class UiPainter : IOverlayPainter, IDisposable
 {
+    // Pictures not drawn for this many frames give their GPU copy back (they upload again if they return).
+    private const int UnusedTextureFrames = 1800;
     private readonly Dictionary<Texture, UploadedTexture> textures = [];
+    private readonly List<Texture> stale = [];
+    private int frame;
     private readonly Dictionary<FontChain, TextPainter> textPainters = [];
     private RectMask? scissorMask;
     private bool scissorOn;
@@ -28,6 +32,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
 
     public void PaintOverlay(int windowWidth, int windowHeight)
     {
+        frame++;
         UiScreen.SetSize(windowWidth, windowHeight);
         UiSystem.RefreshLayout();
         var canvases = UiTree.Canvases;
@@ -42,6 +47,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             for (int i = 0; i < graphics.Count; i++) Draw(graphics[i]);
         }
         SetScissor(null);
+        if (frame % UnusedTextureFrames == 0) ReleaseUnusedTextures();
     }
 
     public void Dispose()
@@ -50,6 +56,21 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         textures.Clear();
         foreach (var painter in textPainters.Values) painter.Dispose();
         textPainters.Clear();
+    }
+
+    private void ReleaseUnusedTextures()
+    {
+        stale.Clear();
+        foreach (var (picture, uploaded) in textures)
+        {
+            if (frame - uploaded.LastDrawn >= UnusedTextureFrames) stale.Add(picture);
+        }
+        foreach (var picture in stale)
+        {
+            Raylib.UnloadTexture(textures[picture].Texture);
+            textures.Remove(picture);
+        }
+        stale.Clear();
     }
 
     private void RequestGlyphs(IReadOnlyList<Canvas> canvases)
@@ -280,14 +301,18 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             // A render target drawn by a camera: the renderer owns it; render textures are stored upside down.
             return picture.BackendHandle switch
             {
-                RenderTexture2D target => new UploadedTexture(target.Texture, 0, FlippedY: true),
-                Texture2D gpu => new UploadedTexture(gpu, 0, FlippedY: false),
+                RenderTexture2D target => new UploadedTexture(target.Texture, 0, FlippedY: true, frame),
+                Texture2D gpu => new UploadedTexture(gpu, 0, FlippedY: false, frame),
                 _ => null,
             };
         }
         if (textures.TryGetValue(picture, out var known))
         {
-            if (known.Version == picture.Version) return known;
+            if (known.Version == picture.Version)
+            {
+                if (known.LastDrawn != frame) textures[picture] = known with { LastDrawn = frame };
+                return known;
+            }
             Raylib.UnloadTexture(known.Texture);
         }
         var bytes = new byte[pixels.Length * 4];
@@ -307,7 +332,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         }
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var uploaded = new UploadedTexture(texture, picture.Version, FlippedY: false);
+        var uploaded = new UploadedTexture(texture, picture.Version, FlippedY: false, frame);
         textures[picture] = uploaded;
         return uploaded;
     }
@@ -316,5 +341,5 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    private readonly record struct UploadedTexture(Texture2D Texture, int Version, bool FlippedY);
+    private readonly record struct UploadedTexture(Texture2D Texture, int Version, bool FlippedY, int LastDrawn);
 }

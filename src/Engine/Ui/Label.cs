@@ -57,7 +57,12 @@ public sealed class Label : Graphic
     public string Text
     {
         get => text;
-        set => text = value ?? "";
+        // The same characters keep the old string, so a label set every frame to an unchanged value is not laid out again.
+        set
+        {
+            value ??= "";
+            if (value != text) text = value;
+        }
     }
 
     /// <summary>Em size in reference units.</summary>

@@ -30,6 +30,7 @@ public sealed class RectTransform : Component
     // Tree links, rebuilt when the interface's structure changes.
     internal RectTransform? TreeParent;
     internal Canvas? TreeCanvas;
+    internal int TreeBuild = -1;
     internal FadeGroup? TreeGroup;
     internal RectMask? TreeMask;
     internal HorizontalLayout? TreeLayout;
@@ -131,7 +132,7 @@ public sealed class RectTransform : Component
         get
         {
             UiTree.Refresh();
-            return TreeCanvas is { } c && c.IsActiveAndEnabled && GameObject.ActiveInHierarchy ? c : null;
+            return TreeBuild == UiTree.RebuildCount && TreeCanvas is { } c ? c : null;
         }
     }
 

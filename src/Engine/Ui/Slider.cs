@@ -5,8 +5,9 @@ namespace Engine.Ui;
 
 /// <summary>
 /// A value between <see cref="Min"/> and <see cref="Max"/> shown as a bar filling from the left:
-/// the fill rectangle's right anchor and the handle's anchors follow the value. Pressing or
-/// dragging inside the track (the fill's parent, or the slider itself) sets the value while interactable.
+/// the fill rectangle's right anchor, a fill image's fill amount and the handle's anchors follow
+/// the value. Pressing or dragging inside the track (the fill rectangle's parent, or the slider
+/// itself) sets the value while interactable.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
@@ -15,6 +16,7 @@ public sealed class Slider : Selectable, IDragHandler
     private float value;
     private RectTransform? fillRect;
     private RectTransform? handleRect;
+    private Image? fillImage;
 
     /// <summary>Called with the new value whenever it changes (not for <see cref="SetValueWithoutNotify"/>).</summary>
     public CallbackList<float> OnValueChanged { get; } = new();
@@ -82,6 +84,17 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
+    /// <summary>A filled image whose fill amount follows the normalised value (instead of, or as well as, a fill rectangle).</summary>
+    public Image? FillImage
+    {
+        get => fillImage;
+        set
+        {
+            fillImage = value;
+            ShowValue();
+        }
+    }
+
     public void SetValueWithoutNotify(float newValue)
     {
         float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
@@ -119,6 +132,7 @@ public sealed class Slider : Selectable, IDragHandler
             fillRect.AnchorMin = new Vector2(0f, fillRect.AnchorMin.Y);
             fillRect.AnchorMax = new Vector2(n, fillRect.AnchorMax.Y);
         }
+        if (fillImage is not null) fillImage.FillAmount = n;
         if (handleRect is not null)
         {
             handleRect.AnchorMin = new Vector2(n, handleRect.AnchorMin.Y);

@@ -21,6 +21,9 @@ internal static class UiTree
     private static int pass;
     private static int sequence;
 
+    /// <summary>Counts the rebuilds; a node stamped with an older count is no longer under any canvas.</summary>
+    public static int RebuildCount { get; private set; }
+
     /// <summary>Enabled canvases in ascending sort order (registration order among equals).</summary>
     public static IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -101,6 +104,7 @@ internal static class UiTree
     private static void Rebuild()
     {
         structureDirty = false;
+        RebuildCount++;
         foreach (var canvas in canvases)
         {
             canvas.Nodes.Clear();
@@ -117,6 +121,7 @@ internal static class UiTree
         var go = node.GameObject;
         node.TreeParent = parent;
         node.TreeCanvas = canvas;
+        node.TreeBuild = RebuildCount;
         node.TreeMask = mask;
         node.TreeLayout = null;
         node.LayoutChildren?.Clear();

@@ -105,6 +105,9 @@ public class ControlTests : UiTest
         var fill = RectTransform.Create("fill", track.RectTransform);
         fill.Stretch();
         slider.FillRect = fill;
+        var bar = RectTransform.Create("bar", track.RectTransform).GameObject.AddComponent<Image>();
+        bar.Fill = ImageFill.Horizontal;
+        slider.FillImage = bar;
         slider.Min = 0;
         slider.Max = 10;
         var values = new List<float>();
@@ -115,6 +118,7 @@ public class ControlTests : UiTest
         Near(7.5f, slider.Value, 1e-3f);
         Near(0.75f, slider.NormalizedValue, 1e-4f);
         Near(0.75f, fill.AnchorMax.X, 1e-4f);
+        Near(0.75f, bar.FillAmount, 1e-4f);
         Near(300f, fill.PixelRect.Width, 1e-2f);
         Assert.Equal(values.Count, values.Distinct().Count());
         Assert.Equal(7.5f, values[^1], 3);

@@ -103,8 +103,12 @@ public class RaycastTests : UiTest
 
         image.Transform.SetParent(b.Transform, false);
         Assert.Same(image, UiEvents.Raycast(Px(50, 50)));
+        Assert.Same(b, image.RectTransform.Canvas);
 
         image.Transform.SetAsFirstSibling();
         Assert.Same(cover, UiEvents.Raycast(Px(50, 50)));
+
+        image.Transform.SetParent(null);
+        Assert.Null(image.RectTransform.Canvas);
     }
 }

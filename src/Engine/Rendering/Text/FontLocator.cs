@@ -45,9 +45,9 @@ public sealed class FontLocator
         };
         if (home.Length > 0)
         {
-            folders.Add(System.IO.Path.Combine(home, ".local", "share", "fonts"));
-            folders.Add(System.IO.Path.Combine(home, ".fonts"));
-            folders.Add(System.IO.Path.Combine(home, "Library", "Fonts"));
+            folders.Add(Path.Combine(home, ".local", "share", "fonts"));
+            folders.Add(Path.Combine(home, ".fonts"));
+            folders.Add(Path.Combine(home, "Library", "Fonts"));
         }
         var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
         if (windows.Length > 0) folders.Add(windows);
@@ -100,7 +100,7 @@ public sealed class FontLocator
             foreach (var path in Directory.EnumerateFiles(folder, "*", options))
             {
                 if (!IsReadableKind(path)) continue;
-                filesByName.TryAdd(System.IO.Path.GetFileName(path).ToLowerInvariant(), path);
+                filesByName.TryAdd(Path.GetFileName(path).ToLowerInvariant(), path);
             }
         }
         return filesByName;
