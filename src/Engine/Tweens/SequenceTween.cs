@@ -111,8 +111,15 @@ internal sealed class SequenceTween : TweenCore
 
     protected override void OnLoopStart()
     {
-        // A yoyo turns around where it is; the other loop types start again from the top.
-        if (LoopType != LoopType.Yoyo) MovePlayhead(0f, silent: true);
+        // A yoyo turns around where it is and re-arms its callbacks only for a forward pass (a
+        // backward pass starts on the very spot the forward one ended); the other loop types
+        // start again from the top.
+        if (LoopType == LoopType.Yoyo)
+        {
+            if ((Loop & 1) == 0) Rearm();
+            return;
+        }
+        MovePlayhead(0f, silent: true);
         Rearm();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 
 namespace Engine.Tweens;
@@ -19,6 +20,9 @@ internal abstract class TweenCore
 
     internal int Version;
     internal bool Killed;
+
+    /// <summary>Set while the object waits in its pool.</summary>
+    internal bool Pooled;
 
     /// <summary>The sequence that drives this tween, or null for a tween the system updates itself.</summary>
     internal SequenceTween? Parent;
@@ -258,7 +262,14 @@ internal abstract class TweenCore
 
     internal void Recycle()
     {
+        if (Pooled)
+        {
+            // Two tweens sharing one object would corrupt both; never hand it out twice.
+            Debug.Fail("A tween object was recycled twice.");
+            return;
+        }
         ResetState();
+        Pooled = true;
         ReturnToPool();
     }
 

@@ -27,12 +27,17 @@ internal sealed class TweenSystem : FrameSystem
     /// <summary>Kills every tween without a callback (a new world starts).</summary>
     public override void Reset()
     {
-        foreach (var tween in running) tween.MarkKilled(notify: false);
         foreach (var tween in running)
         {
-            if (tween.Parent is null) tween.Recycle();
+            tween.MarkKilled(notify: false);
+            if (tween.Parent is null) dead.Add(tween);
         }
         running.Clear();
+
+        // Only after the walk: recycling a sequence recycles its children, which may still be
+        // listed (not yet dropped by a pass) and must not be recycled twice.
+        foreach (var tween in dead) tween.Recycle();
+        dead.Clear();
         Tweens.ResetDefaults();
     }
 

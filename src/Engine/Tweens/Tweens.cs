@@ -291,6 +291,7 @@ public static class Tweens
             registered = true;
         }
         var tween = TweenPool<T>.Get();
+        tween.Pooled = false;
         tween.Ease = DefaultEase;
         system.Add(tween);
         if (tween is SequenceTween) ActiveSequenceCount++;
