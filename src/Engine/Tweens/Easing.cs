@@ -117,10 +117,18 @@ public static class Easing
         }
     }
 
-    private static float OutPower(float t, int power) => 1f - MathF.Pow(1f - t, power);
+    private static float OutPower(float t, int power) => 1f - Power(1f - t, power);
 
     private static float InOutPower(float t, int power) =>
-        t < 0.5f ? MathF.Pow(2f, power - 1) * MathF.Pow(t, power) : 1f - MathF.Pow(2f - 2f * t, power) / 2f;
+        t < 0.5f ? Power(2f * t, power) / 2f : 1f - Power(2f - 2f * t, power) / 2f;
+
+    /// <summary>A small whole power by multiplication: every tween of these families evaluates it each frame.</summary>
+    private static float Power(float x, int power)
+    {
+        float result = x;
+        for (int i = 1; i < power; i++) result *= x;
+        return result;
+    }
 
     /// <summary>
     /// The elastic swing's effective amplitude and phase shift: an amplitude below 1 cannot reach

@@ -24,6 +24,9 @@ internal abstract class TweenCore
     /// <summary>Set while the object waits in its pool.</summary>
     internal bool Pooled;
 
+    /// <summary>The tween system's physics-step list holds a handle to this object.</summary>
+    internal bool PhysicsListed;
+
     /// <summary>The sequence that drives this tween, or null for a tween the system updates itself.</summary>
     internal SequenceTween? Parent;
 
@@ -287,6 +290,7 @@ internal abstract class TweenCore
         Period = 0f;
         Curve = null;
         UpdateMode = UpdateMode.GameTime;
+        PhysicsListed = false;
         TimeScale = 1f;
         Relative = false;
         SpeedBased = false;

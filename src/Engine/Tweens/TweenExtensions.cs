@@ -85,7 +85,11 @@ public static class TweenExtensions
 
         public T SetUpdate(UpdateMode mode)
         {
-            Timing(tween, "an update mode")?.UpdateMode = mode;
+            if (Timing(tween, "an update mode") is { } c)
+            {
+                c.UpdateMode = mode;
+                if (mode == UpdateMode.PhysicsStep) Tweens.TrackPhysics(c);
+            }
             return tween;
         }
 

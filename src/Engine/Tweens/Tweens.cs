@@ -263,6 +263,8 @@ public static class Tweens
 
     internal static void ResetDefaults() => DefaultEase = Ease.OutQuad;
 
+    internal static void TrackPhysics(TweenCore tween) => system.TrackPhysics(tween);
+
     private static void SetUpPunch(PunchTween tween, Vector3 punch, float duration, int vibrato, float elasticity, object? target)
     {
         tween.Punch = punch;

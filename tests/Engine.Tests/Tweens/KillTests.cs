@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Core;
 using Engine.Time;
 
@@ -200,7 +199,4 @@ public class KillTests : TweenTest
         Assert.Equal(0, Tweens.ActiveSequenceCount);
         Assert.Empty(Events);
     }
-
-    private static object? CoreOf(Tween tween) =>
-        typeof(Tween).GetField("core", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(tween);
 }

@@ -167,6 +167,29 @@ public class TweenPlaybackTests : TweenTest
     }
 
     [Fact]
+    public void APhysicsTweenOnARecycledObjectStepsOncePerStep()
+    {
+        // Killed between steps, the first tween leaves a stale entry in the physics list; the
+        // second reuses its object and must still advance once per step.
+        var first = TweenValue(1f, 1f).SetUpdate(UpdateMode.PhysicsStep);
+        first.Kill();
+        HeadlessDriver.Run(1);
+        var second = TweenValue(1f, 1f).SetUpdate(UpdateMode.PhysicsStep);
+        Assert.Same(CoreOf(first), CoreOf(second));
+        HeadlessDriver.Run(6); // 7/60 s in all: five steps of 0.02 s
+        Assert.Equal(0.1f, Value, 4);
+    }
+
+    [Fact]
+    public void AClockChosenTwiceBeforeTheStartUsesTheLastChoice()
+    {
+        TweenValue(1f, 1f).SetUpdate(UpdateMode.PhysicsStep).SetUpdate(UpdateMode.Unscaled);
+        Clock.TimeScale = 0f;
+        Seconds(0.5f);
+        Assert.Equal(0.5f, Value, 3);
+    }
+
+    [Fact]
     public void ATweensOwnTimeScaleMultipliesItsClock()
     {
         var fast = TweenValue(1f, 1f).SetTimeScale(2f);

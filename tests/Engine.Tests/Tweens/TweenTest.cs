@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Time;
 
 namespace Engine.Tests.Tweens;
@@ -22,4 +23,8 @@ public abstract class TweenTest : EngineTest
 
     /// <summary>A callback that logs <paramref name="name"/>.</summary>
     protected Action Note(string name) => () => Events.Add(name);
+
+    /// <summary>The pooled object behind a handle, to check that a test really reuses one.</summary>
+    protected static object? CoreOf(Tween tween) =>
+        typeof(Tween).GetField("core", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(tween);
 }
