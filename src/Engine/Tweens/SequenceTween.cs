@@ -111,19 +111,12 @@ internal sealed class SequenceTween : TweenCore
 
     protected override void OnLoopStart()
     {
-        // A yoyo turns around where it is and re-arms its callbacks only for a forward pass (a
-        // backward pass starts on the very spot the forward one ended); the other loop types
-        // start again from the top.
-        if (LoopType == LoopType.Yoyo)
-        {
-            if ((Loop & 1) == 0) Rearm();
-            return;
-        }
-        MovePlayhead(0f, silent: true);
-        Rearm();
+        // A yoyo turns around where it is: a backward pass starts on the very spot the forward
+        // one ended. Every other loop starts again from the top.
+        if (LoopType != LoopType.Yoyo || (Loop & 1) == 0) RewindChildren();
     }
 
-    protected override void OnRewound() => Rearm();
+    protected override void OnRewound() => RewindChildren();
 
     protected override void OnKilled(bool notify)
     {
@@ -163,10 +156,24 @@ internal sealed class SequenceTween : TweenCore
         lastStart = item.Start;
     }
 
-    private void Rearm()
+    /// <summary>
+    /// Puts every child that has been reached back to its start, latest first so the earliest
+    /// start values are the ones left showing, and re-arms the callbacks: the next forward pass
+    /// plays everything again, instant tweens and their callbacks included.
+    /// </summary>
+    private void RewindChildren()
     {
         var span = CollectionsMarshal.AsSpan(items);
-        for (int i = 0; i < span.Length; i++) span[i].Fired = false;
+        for (int i = span.Length - 1; i >= 0; i--)
+        {
+            ref var item = ref span[i];
+            item.Fired = false;
+            var child = item.Tween;
+            if (child is null || child.Killed || child.SequenceLocal < 0f) continue;
+            child.SequenceLocal = -1f;
+            child.Rewind(silent: true);
+        }
+        playhead = 0f;
     }
 
     private void MovePlayhead(float time, bool silent)

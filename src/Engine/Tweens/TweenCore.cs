@@ -75,7 +75,7 @@ internal abstract class TweenCore
     /// <summary>Bumped by every jump of the timeline, so a forward walk stops when a callback moved it.</summary>
     private int seekStamp;
 
-    internal bool IsTargetGone => lifeOwner is not null && lifeOwner.IsDestroyed;
+    private bool IsTargetGone => lifeOwner is not null && lifeOwner.IsDestroyed;
 
     internal float Elapsed => Loop * Duration + Position;
 
@@ -135,11 +135,7 @@ internal abstract class TweenCore
         if (!Playing || Complete) return;
         delta *= TimeScale;
         if (!(delta > 0f)) return;
-        if (IsTargetGone)
-        {
-            MarkKilled(notify: false);
-            return;
-        }
+        if (LeaveIfTargetGone()) return;
         if (DelayElapsed < Delay)
         {
             DelayElapsed += delta;
@@ -156,11 +152,7 @@ internal abstract class TweenCore
     /// </summary>
     internal void SetSequenceTime(float local, bool silent)
     {
-        if (IsTargetGone)
-        {
-            MarkKilled(notify: false);
-            return;
-        }
+        if (LeaveIfTargetGone()) return;
         float elapsed = local - Delay;
         if (elapsed < 0f)
         {
@@ -183,6 +175,7 @@ internal abstract class TweenCore
     internal void Seek(float elapsed, bool silent)
     {
         seekStamp++;
+        if (LeaveIfTargetGone()) return;
         DelayElapsed = Delay;
         if (!Started && !Begin(silent)) return;
         float full = LoopedDuration;
@@ -225,6 +218,7 @@ internal abstract class TweenCore
     internal void Rewind(bool silent)
     {
         seekStamp++;
+        if (LeaveIfTargetGone()) return;
         Loops = loopsSetting;
         Loop = 0;
         Position = 0f;
@@ -306,6 +300,14 @@ internal abstract class TweenCore
         Position = 0f;
         Loop = 0;
         SequenceLocal = -1f;
+    }
+
+    /// <summary>A tween whose target was destroyed ends without a word instead of writing to it.</summary>
+    private bool LeaveIfTargetGone()
+    {
+        if (!IsTargetGone) return false;
+        MarkKilled(notify: false);
+        return true;
     }
 
     private bool Begin(bool silent)

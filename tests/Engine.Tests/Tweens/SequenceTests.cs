@@ -87,6 +87,26 @@ public class SequenceTests : TweenTest
         Assert.Equal(1f, x);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void AnInstantTweenAtTheStartReplaysEveryForwardPass(LoopType loopType)
+    {
+        // The reveal pattern: snap to 0, then grow to 1; each forward pass snaps again.
+        int snaps = 0;
+        x = 5f;
+        Tweens.Sequence()
+            .Append(MoveX(0f, 0f).OnComplete(() => snaps++))
+            .Append(MoveX(1f, 0.5f))
+            .SetLoops(3, loopType);
+        HeadlessDriver.Run(1);
+        Assert.Equal(1, snaps);
+        Assert.InRange(x, 0.01f, 0.05f);
+        Seconds(1.5f);
+        Assert.Equal(loopType == LoopType.Yoyo ? 2 : 3, snaps);
+        Assert.Equal(1f, x);
+    }
+
     [Fact]
     public void NestedSequencesLoopInsideLoopingSequences()
     {
