@@ -34,7 +34,10 @@ public enum Ease
     OutBack,
     InOutBack,
 
-    /// <summary>A spring; the amplitude and period parameters shape it.</summary>
+    /// <summary>
+    /// A spring; the amplitude (the same parameter as the back overshoot, 1.70158 unless given;
+    /// below 1 counts as 1) and the period (0.3 of the tween, 0.45 for in-out, unless given) shape it.
+    /// </summary>
     InElastic,
     OutElastic,
     InOutElastic,

@@ -28,18 +28,22 @@ public static class TransformTweens
         t.LocalPosition = p;
     })];
 
+    /// <summary>Moves the world position to <paramref name="end"/>.</summary>
     public static Tween TweenPosition(this Transform transform, Vector3 end, float duration) =>
         Vector(Position(transform), end, duration, transform);
 
+    /// <summary>Moves the local position to <paramref name="end"/>.</summary>
     public static Tween TweenLocalPosition(this Transform transform, Vector3 end, float duration) =>
         Vector(LocalPosition(transform), end, duration, transform);
 
+    /// <summary>Moves only the world x (the other axes stay free for other tweens); likewise Y and Z.</summary>
     public static Tween TweenPositionX(this Transform transform, float end, float duration) => Axis(transform, 0, world: true, end, duration);
 
     public static Tween TweenPositionY(this Transform transform, float end, float duration) => Axis(transform, 1, world: true, end, duration);
 
     public static Tween TweenPositionZ(this Transform transform, float end, float duration) => Axis(transform, 2, world: true, end, duration);
 
+    /// <summary>Moves only the local x; likewise Y and Z.</summary>
     public static Tween TweenLocalPositionX(this Transform transform, float end, float duration) => Axis(transform, 0, world: false, end, duration);
 
     public static Tween TweenLocalPositionY(this Transform transform, float end, float duration) => Axis(transform, 1, world: false, end, duration);
@@ -50,6 +54,7 @@ public static class TransformTweens
     public static Tween TweenRotation(this Transform transform, Quaternion end, float duration) =>
         Tweens.Value<Quaternion, QuaternionMath>(Rotation(transform), end, duration, transform);
 
+    /// <summary>Turns the local rotation to <paramref name="end"/> the shortest way.</summary>
     public static Tween TweenLocalRotation(this Transform transform, Quaternion end, float duration) =>
         Tweens.Value<Quaternion, QuaternionMath>(LocalRotation(transform), end, duration, transform);
 
@@ -70,6 +75,7 @@ public static class TransformTweens
             ? Tweens.Value<Quaternion, QuaternionMath>(LocalRotation(transform), MathX.Euler(endEuler), duration, transform)
             : Vector(new Accessor<Vector3>(transform, static o => ((Transform)o).LocalEulerAngles, static (o, v) => ((Transform)o).LocalRotation = MathX.Euler(v)), endEuler, duration, transform);
 
+    /// <summary>Scales the local scale to <paramref name="end"/>.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 end, float duration) =>
         Vector(LocalScale(transform), end, duration, transform);
 
@@ -92,6 +98,7 @@ public static class TransformTweens
     public static Tween PunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Tweens.Punch(LocalRotation(transform), punch, duration, vibrato, elasticity, transform);
 
+    /// <summary>Punches the local scale.</summary>
     public static Tween PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Tweens.Punch(LocalScale(transform), punch, duration, vibrato, elasticity, transform);
 
@@ -99,6 +106,7 @@ public static class TransformTweens
     public static Tween ShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         Tweens.Shake(LocalPosition(transform), duration, strength, vibrato, randomness, snapping, fadeOut, transform);
 
+    /// <summary>Shakes the local position by up to <paramref name="strength"/> on every axis.</summary>
     public static Tween ShakePosition(this Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         transform.ShakePosition(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
 
@@ -106,12 +114,15 @@ public static class TransformTweens
     public static Tween ShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         Tweens.Shake(LocalRotation(transform), duration, strength, vibrato, randomness, snapping, fadeOut, transform);
 
+    /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees about every axis.</summary>
     public static Tween ShakeRotation(this Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         transform.ShakeRotation(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
 
+    /// <summary>Shakes the local scale by up to <paramref name="strength"/> per axis.</summary>
     public static Tween ShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         Tweens.Shake(LocalScale(transform), duration, strength, vibrato, randomness, snapping, fadeOut, transform);
 
+    /// <summary>Shakes the local scale by up to <paramref name="strength"/> on every axis.</summary>
     public static Tween ShakeScale(this Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         transform.ShakeScale(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
 

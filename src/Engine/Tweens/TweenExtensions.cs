@@ -18,6 +18,7 @@ public static class TweenExtensions
         /// <summary>Active, not paused and not complete (a tween waiting out its delay is playing).</summary>
         public bool IsPlaying => tween.Live is { Playing: true, Complete: false };
 
+        /// <summary>Reached its end (only seen while kept alive with <c>SetAutoKill(false)</c>, or inside a sequence).</summary>
         public bool IsComplete => tween.Live is { Complete: true };
 
         /// <summary>Seconds played after the delay, every loop included.</summary>
@@ -26,13 +27,16 @@ public static class TweenExtensions
         /// <summary>One loop's length in seconds (a speed-based tween knows it once it has started).</summary>
         public float Duration => tween.Live?.Duration ?? 0f;
 
+        /// <summary>Loops played to their end so far.</summary>
         public int CompletedLoops => tween.Live is { } c ? (c.Complete ? c.Loop + 1 : c.Loop) : 0;
 
         /// <summary>The tween's own speed factor on top of its clock; 0 holds it still.</summary>
         public float TimeScale => tween.Live?.TimeScale ?? 0f;
 
+        /// <summary>The object set with <c>SetTarget</c> (a transform shortcut sets its transform).</summary>
         public object? Target => tween.Live?.Target;
 
+        /// <summary>The key set with <c>SetId</c>.</summary>
         public object? Id => tween.Live?.Id;
 
         /// <summary>Waits this long before starting (and before reading start values); no effect once started.</summary>
@@ -49,6 +53,7 @@ public static class TweenExtensions
             return tween;
         }
 
+        /// <summary>Eases by a standard family; <paramref name="overshootOrAmplitude"/> and <paramref name="period"/> shape back and elastic eases.</summary>
         public T SetEase(Ease ease, float overshootOrAmplitude = Easing.DefaultOvershoot, float period = 0f)
         {
             if (tween.Live is { } c)
@@ -83,6 +88,7 @@ public static class TweenExtensions
             return tween;
         }
 
+        /// <summary>Chooses the clock that advances the tween (game time unless set).</summary>
         public T SetUpdate(UpdateMode mode)
         {
             if (Timing(tween, "an update mode") is { } c)
@@ -156,12 +162,14 @@ public static class TweenExtensions
             return tween;
         }
 
+        /// <summary>Holds the tween where it is until <c>Play</c>.</summary>
         public T Pause()
         {
             Timing(tween, "a pause")?.Playing = false;
             return tween;
         }
 
+        /// <summary>Lets a paused tween run on.</summary>
         public T Play()
         {
             Timing(tween, "a play")?.Playing = true;

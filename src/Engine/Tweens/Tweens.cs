@@ -39,6 +39,7 @@ public static class Tweens
     /// </summary>
     public static void SetCapacity(int tweens, int sequences) => system.Reserve(Math.Max(0, tweens) + Math.Max(0, sequences));
 
+    /// <summary>Tweens a number read by <paramref name="getter"/> and written by <paramref name="setter"/> to <paramref name="endValue"/> over <paramref name="duration"/> seconds.</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Value<float, FloatMath>(new Accessor<float>(getter, setter), endValue, duration);
 
@@ -46,9 +47,11 @@ public static class Tweens
     public static Tween To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
         Value<int, IntMath>(new Accessor<int>(getter, setter), endValue, duration);
 
+    /// <summary>Tweens a 2D vector (a size, an anchored position).</summary>
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Value<Vector2, Vector2Math>(new Accessor<Vector2>(getter, setter), endValue, duration);
 
+    /// <summary>Tweens a 3D vector.</summary>
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Value<Vector3, Vector3Math>(new Accessor<Vector3>(getter, setter), endValue, duration);
 
@@ -56,6 +59,7 @@ public static class Tweens
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         Value<Quaternion, QuaternionMath>(new Accessor<Quaternion>(getter, setter), endValue, duration);
 
+    /// <summary>Tweens a colour, every channel including opacity.</summary>
     public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Value<Color, ColorMath>(new Accessor<Color>(getter, setter), endValue, duration);
 
