@@ -180,11 +180,13 @@ internal sealed class SequenceTween : TweenCore
     {
         bool forward = time >= playhead;
         playhead = time;
-        int count = items.Count;
-        for (int n = 0; n < count && !Killed; n++)
+
+        // The list cannot change under the walk: a started sequence refuses additions, and a
+        // killed one is recycled only after the frame's pass.
+        var span = CollectionsMarshal.AsSpan(items);
+        for (int n = 0; n < span.Length && !Killed; n++)
         {
-            int i = forward ? n : count - 1 - n;
-            ref var item = ref CollectionsMarshal.AsSpan(items)[i];
+            ref var item = ref span[forward ? n : span.Length - 1 - n];
             if (item.Callback is not null)
             {
                 if (silent) item.Fired = time >= item.Start;

@@ -25,6 +25,7 @@ internal abstract class VibrationTween : TweenCore
     private Vector3[] offsets = new Vector3[8];
     private float[] ends = new float[8];
     private int count;
+    private int lastSwing;
 
     /// <summary>How many swings a vibrato gives over this tween's duration (at least two: out and back).</summary>
     protected int SwingCount(int vibrato) => Math.Max(2, (int)(vibrato * Duration));
@@ -50,6 +51,7 @@ internal abstract class VibrationTween : TweenCore
         if (Rotates) startRotation = Rotation.Get();
         else startVector = Vector.Get();
         count = 0;
+        lastSwing = 0;
         BuildPath();
         float total = ends[count - 1];
         for (int i = 0; i < count; i++) ends[i] /= total;
@@ -74,12 +76,16 @@ internal abstract class VibrationTween : TweenCore
         startVector = default;
         startRotation = default;
         count = 0;
+        lastSwing = 0;
     }
 
     private Vector3 OffsetAt(float t)
     {
-        int i = 0;
+        // Time mostly moves on by a little: search from the swing shown last.
+        int i = Math.Min(lastSwing, count - 1);
+        while (i > 0 && t < ends[i - 1]) i--;
         while (i < count - 1 && t >= ends[i]) i++;
+        lastSwing = i;
         float segmentStart = i == 0 ? 0f : ends[i - 1];
         float span = ends[i] - segmentStart;
         float local = span > 0f ? Math.Clamp((t - segmentStart) / span, 0f, 1f) : 1f;
