@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -32,7 +33,11 @@ public sealed class CapsuleCollider : Collider
         get => direction;
         set
         {
-            if ((uint)value > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's direction is 0 (x), 1 (y) or 2 (z).");
+            if ((uint)value > 2)
+            {
+                Log.Warning($"'{Name}': a capsule's direction is 0 (x), 1 (y) or 2 (z), not {value}; it stays {direction}.");
+                return;
+            }
             Set(ref direction, value);
         }
     }

@@ -32,6 +32,6 @@ public sealed class Collision
     /// <summary>Velocity of the other body relative to this one, as it was before the step that reported the contact.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
-    /// <summary>The impulse the contact applied to this side during the step (N·s), along <see cref="Normal"/>.</summary>
+    /// <summary>About the impulse the contact applied to this side during the step (N·s), along <see cref="Normal"/>.</summary>
     public Vector3 Impulse { get; internal set; }
 }

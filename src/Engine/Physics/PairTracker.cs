@@ -60,8 +60,6 @@ internal sealed class PairTracker
     private Entry[] entries = new Entry[256];
     private int count;
 
-    public int Count => count;
-
     public static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 

@@ -37,7 +37,6 @@ public sealed partial class PhysicsWorld
         colliderScratch.Clear();
         RebuildShapes(body);
         ApplySettings(body);
-        foreach (var joint in joints) joint.NeedsBuild |= joint.Native is null;
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -216,6 +215,9 @@ public sealed partial class PhysicsWorld
         var position = old.Position;
         var orientation = old.Orientation;
         bool active = old.IsActive;
+        // Joints were forgotten with the old world; they are built again at the next step.
+        body.Joints.Clear();
+        body.Partners.Clear();
         CreateJitterBody(body);
         foreach (var c in body.Colliders) c.Shape = null;
         RebuildShapes(body);

@@ -25,8 +25,7 @@ public sealed partial class PhysicsWorld
         var ja = a.Body.JBody;
         var jb = b.Body.JBody;
         if (!NarrowPhase.Overlap(a, b, ja.Orientation, jb.Orientation, ja.Position, jb.Position)) return;
-        var point = ((Vector3)a.WorldBoundingBox.Center + (Vector3)b.WorldBoundingBox.Center) * 0.5f;
-        triggers.Touch(a.Collider, b.Collider, stepIndex, false, point, Vector3.Zero, b.Body.PreStepVelocity - a.Body.PreStepVelocity, Vector3.Zero);
+        triggers.Touch(a.Collider, b.Collider, stepIndex, false, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero);
     }
 
     private void DeliverEvents()

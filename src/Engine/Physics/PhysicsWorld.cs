@@ -52,9 +52,6 @@ public sealed partial class PhysicsWorld : FrameSystem
     /// <summary>Rigid bodies (dynamic and kinematic) in the world.</summary>
     public int BodyCount => bodies.Count;
 
-    /// <summary>Colliders with no body above them.</summary>
-    public int StaticColliderCount => statics.Count;
-
     /// <summary>Hinge joints that are currently built.</summary>
     public int JointCount
     {
@@ -69,14 +66,9 @@ public sealed partial class PhysicsWorld : FrameSystem
         }
     }
 
-    /// <summary>Collider pairs touching as of the last step.</summary>
-    public int ContactPairCount => contacts.Count;
-
     internal PhysicsQueries Queries { get; }
 
     internal World Native => world;
-
-    internal int StepIndex => stepIndex;
 
     /// <summary>Steps the simulation by <paramref name="step"/> seconds and delivers the step's contact and trigger events.</summary>
     public override void PhysicsStep(float step)
@@ -121,6 +113,8 @@ public sealed partial class PhysicsWorld : FrameSystem
         var w = new World
         {
             BroadPhaseFilter = filter,
+            // Single-threaded and in a fixed order, so a scenario replays exactly (tests, bug reports).
+            SolveMode = SolveMode.Deterministic,
             Gravity = Physics.Gravity,
             SubstepCount = Physics.SubstepCount,
             SolverIterations = (Physics.SolverIterations, Physics.RelaxationIterations),

@@ -179,7 +179,8 @@ public class RigidbodyTests : PhysicsTest
         var crate = DynamicBox("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
         var press = DynamicBox("press", new Vector3(-3f, 0.6f, 0f), new Vector3(1f, 1.2f, 2f), layer: "Trap");
         press.IsKinematic = true;
-        Seconds(0.5f);
+        Seconds(2f);
+        Assert.True(crate.IsSleeping, "both have come to rest and sleep before the press moves");
 
         // Slide the press 4 m along +x over 2 s, a little each step, as a tween would.
         for (int i = 0; i < 100; i++)
