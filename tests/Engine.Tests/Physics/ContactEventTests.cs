@@ -97,6 +97,20 @@ public class ContactEventTests : PhysicsTest
     }
 
     [Fact]
+    public void EventsOfOneStepArriveInTheOrderTheCollidersWereCreated()
+    {
+        var floor = Floor();
+        var log = floor.GameObject.AddComponent<EventLog>();
+        // Created first but dropped from highest: all three land in the same step.
+        foreach (var (name, x) in new[] { ("first", 2f), ("second", -2f), ("third", 0f) }) DynamicBox(name, new Vector3(x, 1f, 0f), Vector3.One);
+
+        Seconds(1f);
+
+        Assert.Equal(["enter first", "enter second", "enter third"], log.Events.Where(e => e.StartsWith("enter")));
+        Assert.Equal(["stay first", "stay second", "stay third"], log.Events.Skip(3).Take(3));
+    }
+
+    [Fact]
     public void AFastSmallBodyHitsAThinWallInsteadOfPassingThrough()
     {
         Physics.Gravity = Vector3.Zero;

@@ -2,6 +2,7 @@ using System.Numerics;
 using App.Bench;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Time;
 
 namespace Engine.Tests.Physics;
 
@@ -44,9 +45,12 @@ public class HingeJointTests : PhysicsTest
         return joint;
     }
 
-    [Fact]
-    public void ASpringBringsALimbToItsTargetAngleAndHoldsIt()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)]
+    public void ASpringBringsALimbToItsTargetAngleAndHoldsIt(float step)
     {
+        Clock.FixedDeltaTime = step;
         var joint = Limb();
         joint.UseSpring = true;
         joint.Spring = new JointSpring(200f, 20f, 60f);
