@@ -31,7 +31,7 @@ public class CheckPoint : Component
     public float raduis = 10f;
     [NotSerialized] public bool isDone;
 
-    protected internal override void Start() => AssignClosestEnemies();
+    protected override void Start() => AssignClosestEnemies();
 
     /// <summary>Lists the living enemies within <see cref="raduis"/>, and tells each it guards this checkpoint.</summary>
     public void AssignClosestEnemies()

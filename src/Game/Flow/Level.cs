@@ -52,7 +52,7 @@ public partial class Level : Component
     /// <summary>The league of this level (0 without a league display).</summary>
     private static int League => User.instance?.UIManager?.leaguesProgress?.league ?? 0;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         int league = League;
@@ -66,9 +66,9 @@ public partial class Level : Component
         if (league != 0) ReplaceCharacters();
     }
 
-    protected internal override void OnDisable() => Tweens.KillAll();
+    protected override void OnDisable() => Tweens.KillAll();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

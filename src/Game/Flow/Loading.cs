@@ -28,7 +28,7 @@ public class Loading : Component
 
     public bool WaitingForConsent => waitForGdpr;
 
-    protected internal override void Start() => StartRoutine(LoadGame());
+    protected override void Start() => StartRoutine(LoadGame());
 
     public void ShowGDPR()
     {

@@ -41,7 +41,7 @@ public partial class User : Component, ICurrency
     [NotSerialized] public float runGameTimeStamp;
     [NotSerialized] public Tween SlowmotionTween;
 
-    protected internal override void Awake() => InitGame();
+    protected override void Awake() => InitGame();
 
     /// <summary>Sets up the whole scene before any other component uses the hub.</summary>
     public void InitGame()
@@ -78,20 +78,20 @@ public partial class User : Component, ICurrency
         return half == 1 ? (9, 18) : (0, 9);
     }
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (!paused) return;
         SaveData();
         SaveTimestamp();
     }
 
-    protected internal override void OnApplicationQuit()
+    protected override void OnApplicationQuit()
     {
         SaveData();
         SaveTimestamp();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

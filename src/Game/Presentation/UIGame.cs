@@ -15,7 +15,7 @@ public class UIGame : UIScreen
     public Slider? progressSlider;
     public Label? progressLevelText;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (progressLevelText is not null && User.instance is { } user)
             progressLevelText.Text = (user.currentStage + 1).ToString(CultureInfo.InvariantCulture);

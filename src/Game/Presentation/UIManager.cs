@@ -51,9 +51,9 @@ public class UIManager : Component
     private int tempCoinsCount;
     private int tempRubyCount;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         settings?.InitializeSettings();
         shop?.PreloadAllCategories();
@@ -64,7 +64,7 @@ public class UIManager : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

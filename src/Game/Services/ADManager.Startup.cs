@@ -14,7 +14,7 @@ public partial class ADManager
     private Loading? loadingScreen;
 
     /// <summary>Created in the loading scene and kept across every later load; a second one (never expected) removes itself.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is not null && instance != this && EngineObject.IsAlive(instance))
         {
@@ -27,7 +27,7 @@ public partial class ADManager
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
