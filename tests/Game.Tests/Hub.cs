@@ -44,6 +44,13 @@ public sealed class Hub
         hub.Leagues.stagesInLeague = [10, 15];
         hub.Leagues.stageSkins = [null, null, null];
         hub.Leagues.levelText = hub.Make<Label>("LevelText");
+        for (int p = 0; p < 15; p++)
+        {
+            var frame = hub.Make<Image>("Frame" + p);
+            var point = new GameObject("Point" + p).AddComponent<Image>();
+            point.Transform.SetParent(frame.Transform, false);
+            hub.Leagues.levelsPointsFill.Add(point);
+        }
         hub.Game = hub.Make<UIGame>("GameModule");
         hub.Game.sliderGroup = hub.Make<FadeGroup>("SliderGroup");
         hub.Game.progressSlider = hub.Make<Slider>("Progress");

@@ -30,6 +30,10 @@ public sealed class StageFixture : IDisposable
         return "assets/Templates/" + key + ".json";
     }
 
+    /// <summary>Copies a real data asset (assets/Data/&lt;name&gt;.json) into the fixture.</summary>
+    public void CopyData(string name) =>
+        File.Copy(Path.Combine(previousRoot, "Data", name + ".json"), Path.Combine(Root, "Data", name + ".json"), true);
+
     /// <summary>A pack of <paramref name="count"/> minimal stages "Stages/&lt;pack&gt;/S00"….</summary>
     public string[] Pack(string pack, int count)
     {

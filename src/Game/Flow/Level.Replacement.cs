@@ -16,10 +16,10 @@ public partial class Level
         var settings = User.instance?.settings;
         if (settings is null) return;
 
-        var enemies = SceneManager.ActiveScene.FindAll<IEnemy>();
+        var enemies = SwitchingOn<IEnemy>();
         var classic = enemies.FindAll(e => e.enemyType == EnemyType.classic);
         var big = enemies.FindAll(e => e.enemyType == EnemyType.big);
-        var hostagesInScene = SceneManager.ActiveScene.FindAll<IHostage>();
+        var hostagesInScene = SwitchingOn<IHostage>();
         Utilities.Shuffle(classic);
         Utilities.Shuffle(big);
         Utilities.Shuffle(hostagesInScene);

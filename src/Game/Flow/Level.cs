@@ -58,7 +58,7 @@ public partial class Level : Component
         int league = League;
         GetIndexReplaceEnemy(league);
         GetPointsHostge();
-        allEnemies = SceneManager.ActiveScene.FindAll<IEnemy>();
+        allEnemies = SwitchingOn<IEnemy>();
         totalEnemiesCount = allEnemies.Count;
         GetAllCheckPoints();
         User.instance?.UIManager?.rateUs?.Show();
@@ -163,6 +163,26 @@ public partial class Level : Component
         var direction = goal - t.Position;
         if (yawOnly) direction.Y = 0f;
         if (direction.LengthSquared() > 1e-8f) t.Rotation = MathX.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// Every <typeparamref name="T"/> of the scene that is switched on or switching on. The level
+    /// sets up as the stage's root activates, before its children do, so their own flags decide.
+    /// </summary>
+    private static List<T> SwitchingOn<T>() where T : class
+    {
+        var found = SceneManager.ActiveScene.FindAll<T>(true);
+        found.RemoveAll(c => c is not Component { Enabled: true, IsDestroyed: false } component || !SwitchedOn(component.GameObject));
+        return found;
+    }
+
+    private static bool SwitchedOn(GameObject go)
+    {
+        for (Transform? t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf) return false;
+        }
+        return true;
     }
 
     private static void AddChildren(Transform? parent, List<GameObject> into)

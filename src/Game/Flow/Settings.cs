@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Tweens;
 
 namespace Game.Flow;
 
@@ -10,6 +11,7 @@ public class Settings : DataAsset
     public float cameraRotationSmooth;
     public float shellSpeed;
     public float delayThrow;
+    public Curve SlowMotionCurve = new();
     public int pierceMask;
     public int hitMask;
     public int wallMask = 1 << 10;

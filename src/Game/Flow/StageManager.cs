@@ -28,6 +28,9 @@ public class StageManager : Component
     public StagesPackData[] stagesPacks = [];
     public GameObject?[] backgrounds = [];
 
+    /// <summary>The scene's water surface: hidden in the second league, re-dressed in the third.</summary>
+    public GameObject? water;
+
     [NotSerialized] public Stage? currentStage;
     [NotSerialized] public string currentStagePath = "";
     [NotSerialized] public int currentPackID;

@@ -51,6 +51,10 @@ public class UIManager : Component
     private int tempCoinsCount;
     private int tempRubyCount;
 
+    // The labels' template text is not a balance: the first refresh writes them even when the balance is 0.
+    private bool coinsWritten;
+    private bool rubiesWritten;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -103,15 +107,15 @@ public class UIManager : Component
         var user = User.instance;
         if (value == -1) value = ruby ? user?.secondoryMoneys ?? 0 : user?.moneys ?? 0;
         int shown = ruby ? tempRubyCount : tempCoinsCount;
-        if (value == shown) return;
+        if (value == shown && (ruby ? rubiesWritten : coinsWritten)) return;
         var label = ruby ? rubiesText : coinsText;
         if (label is not null)
         {
             if (counter) StartRoutine(LabelCounter.Count(label, shown, value, counterTime));
             else label.Text = value.ToString(CultureInfo.InvariantCulture);
         }
-        if (ruby) tempRubyCount = value;
-        else tempCoinsCount = value;
+        if (ruby) (tempRubyCount, rubiesWritten) = (value, true);
+        else (tempCoinsCount, coinsWritten) = (value, true);
     }
 
     /// <summary>After <paramref name="delay"/>, fades to black; then the hub saves and reloads the game scene.</summary>

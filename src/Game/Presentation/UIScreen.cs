@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Tweens;
 using Engine.Ui;
+using Game.Flow;
 
 namespace Game.Presentation;
 

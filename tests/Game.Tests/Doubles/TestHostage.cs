@@ -20,7 +20,14 @@ public sealed class TestHostage : Component, IHostage
         set => checkRadius = value;
     }
 
-    public void OnFinish() => calls.Add("OnFinish");
+    /// <summary>Where it stood when told the level was finished.</summary>
+    [NotSerialized] public System.Numerics.Vector3 finishedAt;
+
+    public void OnFinish()
+    {
+        calls.Add("OnFinish");
+        finishedAt = Transform.Position;
+    }
 
     public void PlayJump() => calls.Add("Jump");
 

@@ -89,8 +89,8 @@ public class LevelTests : GameTest
         Spawn(classic: 5, big: 1, hostages: 2);
         HeadlessDriver.Run(2);
 
-        Assert.All(SceneManager.ActiveScene.FindAll<TestEnemy>(), e => Assert.StartsWith("E", e.Name));
-        Assert.Equal(0, Log.Errors);
+        Assert.All(SceneManager.ActiveScene.FindAll<TestEnemy>(), e => Assert.Matches("^(E|Big)[0-9]$", e.Name));
+        Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -135,16 +135,11 @@ public class LevelTests : GameTest
         level.hostages = hostages.ConvertAll(h => h.GameObject);
         var heli = SceneManager.ActiveScene.FindFirst<TestHelicopter>()!;
         var drop = level.hostagePoints.ConvertAll(p => p.Transform.Position);
-        var places = new List<Vector3>();
 
         level.StartRoutine(level.MoveHostage());
-        places.Add(hostages[0].Transform.Position);
-        HeadlessDriver.RunSeconds(0.5f);
-        places.Add(hostages[1].Transform.Position);
-        HeadlessDriver.RunSeconds(0.5f);
-        places.Add(hostages[2].Transform.Position);
+        HeadlessDriver.RunSeconds(1.05f);
 
-        Assert.Equal([drop[0], drop[1], drop[0]], places);
+        Assert.Equal([drop[0], drop[1], drop[0]], hostages.ConvertAll(h => h.finishedAt));
         HeadlessDriver.RunSeconds(1.9f);
         Assert.Equal(-1f, heli.flewAt);
         Assert.Equal(2, level.num);

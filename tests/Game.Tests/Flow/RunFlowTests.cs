@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Devices;
 using Engine.Storage;
 using Engine.Time;
+using Engine.Tweens;
 using Game.Flow;
 using Game.Tests.Doubles;
 
@@ -72,7 +73,7 @@ public class RunFlowTests : GameTest
         Assert.False(hub.User.gameIsRunning);
         Assert.Equal(["InitializeRateUs", "FinishMenu"], hub.Screens.calls);
         var finish = hub.Analytics.Events.Single(e => e.Name == "level_finish").Parameters;
-        Assert.Equal(("win", 100, 2, 0), ((string)finish["result"], (int)finish["progress"], (int)finish["time"], (int)finish["continue"]));
+        Assert.Equal(("win", 100, 2, 0), ((string)finish["result"]!, (int)finish["progress"]!, (int)finish["time"]!, (int)finish["continue"]!));
 
         hub.User.Restart();
         Assert.Equal(27, Prefs.GetInt("Stage"));
@@ -92,7 +93,7 @@ public class RunFlowTests : GameTest
 
         var finish = hub.Analytics.Events.Single(e => e.Name == "level_finish").Parameters;
         // 12.5 and 1.5 both round to the even neighbour.
-        Assert.Equal(("lose", 12, 2), ((string)finish["result"], (int)finish["progress"], (int)finish["time"]));
+        Assert.Equal(("lose", 12, 2), ((string)finish["result"]!, (int)finish["progress"]!, (int)finish["time"]!));
         Assert.Equal(0, hub.User.currentStage);
         Assert.Equal(HapticKind.Heavy, Haptics.Impacts[^1].Kind);
         Assert.Contains("FailMenu(True)", hub.Screens.calls);
@@ -102,6 +103,7 @@ public class RunFlowTests : GameTest
     public void ReviveOfferWithoutCallbackDropsEarlierCallbacks()
     {
         var hub = Hub.Create(assets);
+        new GameObject("Level").AddComponent<Level>();
         int failed = 0;
         hub.User.ShowRevive(() => failed++);
         Assert.Equal(1, hub.Screens.onReviveFailed.Count);
@@ -175,6 +177,7 @@ public class RunFlowTests : GameTest
     public void PingPongFollowsTheCurveOnRealTimeAndRestoresTheStep()
     {
         var hub = Hub.Create(assets);
+        assets.CopyData("Settings");
         hub.User.settings = Assets.Load<Settings>("Data/Settings");
         hub.User.Slowmotion(0.2f, 1f, true, 0f);
 

@@ -58,6 +58,7 @@ public class ScreenManagerTests : GameTest
         screen.canvas = screen.GameObject.AddComponent<Engine.Ui.FadeGroup>();
         int closed = 0;
         screen.onScreenClose.Add(() => closed++);
+        screen.GameObject.SetActive(false);
 
         screen.Show();
         Assert.Equal(0f, screen.canvas.Alpha);
