@@ -27,6 +27,7 @@ public class GameStartTests : GameTest
     public override void Dispose()
     {
         ADManager.Sdk = new TestAdNetwork();
+        SceneManager.Source = null;
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         base.Dispose();
