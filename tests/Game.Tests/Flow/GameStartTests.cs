@@ -8,6 +8,7 @@ using Game.Economy;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
+using Game.Tests.Doubles;
 
 namespace Game.Tests.Flow;
 
@@ -27,6 +28,7 @@ public class GameStartTests : GameTest
     public override void Dispose()
     {
         ADManager.Sdk = new TestAdNetwork();
+        ADManager.Analytics = new RecordingAnalytics();
         SceneManager.Source = null;
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
@@ -93,14 +95,23 @@ public class GameStartTests : GameTest
     }
 
     [Fact]
-    public void ThePlayButtonStartsTheRunAndTheNameFieldKeepsACleanName()
+    public void AnEditedNameAndThePlayButtonStartTheRunAndReportItToTheAnalyticsFile()
     {
+        using var analytics = new LocalAnalytics(dataDir, "test-key");
+        ADManager.Analytics = analytics;
         GameContent.Start();
         Frames(600);
         Frames(60);
         var user = User.instance!;
 
-        UIManager.instance!.nameField!.Text = "Ace\u0007 of knives and more";
+        var field = UIManager.instance!.nameField!;
+        finger.Tap(Centre("Interface/StartMenu/Name/Field"));
+        Frames(3);
+        Assert.True(field.IsFocused);
+        field.Text = "Ace\u0007 of knives and more";
+        Assert.Equal("Player", user.nickname);
+
+        // Pressing the play control ends the edit first, so the run starts with the new name.
         finger.Tap(Centre("Interface/StartMenu/Play/Face"));
         Frames(40);
 
@@ -109,6 +120,12 @@ public class GameStartTests : GameTest
         Assert.Equal("Ace of knives a", user.nickname);
         Assert.False(UIManager.instance.startMenu!.GameObject.ActiveSelf);
         Assert.Equal(1f, UIManager.instance.gameModule!.sliderGroup!.Alpha);
+        Assert.True(analytics.Drain(TimeSpan.FromSeconds(5)));
+        string line = Assert.Single(File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName)));
+        Assert.Equal(
+            """{"event":"level_start","params":{"level_number":1,"level_name":"Stage 1","level_count":1,"level_diff":"default","level_loop":1,"level_random":false,"level_type":"normal"}}""",
+            line);
+        Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
     }
 
     /// <summary>
