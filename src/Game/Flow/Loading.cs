@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Devices;
 using Engine.Time;
+using Engine.Tweens;
 using Engine.Ui;
 using Game.Presentation;
 using Game.Services;
