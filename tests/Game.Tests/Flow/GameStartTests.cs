@@ -128,6 +128,29 @@ public class GameStartTests : GameTest
         Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
     }
 
+    [Fact]
+    public void AWonLevelRestartsIntoTheNextStageWithANewHub()
+    {
+        GameContent.Start();
+        Frames(600);
+        var first = User.instance!;
+        first.RunGame();
+        Frames(30);
+
+        first.Finish(false);
+        UIManager.instance!.Restart(0.15f);
+        Frames(30);
+
+        var second = User.instance!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.currentStage);
+        Assert.Equal(1, Prefs.GetInt("Stage"));
+        Assert.Equal("City 02", second.stageManager!.currentStage!.Name);
+        Assert.Equal("关卡 2", UIManager.instance!.leaguesProgress!.levelText!.Text);
+        Assert.Single(SceneManager.PersistentScene.RootObjects, o => o.GetComponent<ADManager>() is not null);
+        Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Frames as the headless driver runs them, except that a background scene load is let finish
     /// before the next frame: frames here take microseconds, far less than reading the scene, and
@@ -139,6 +162,8 @@ public class GameStartTests : GameTest
         {
             if (SceneManager.ActiveScene.FindFirst<Loading>() is { sceneLoad: { IsDone: false } load })
                 Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not load");
+            if (User.instance?.restartLoad is { IsDone: false } reload)
+                Assert.True(SpinWait.SpinUntil(() => reload.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not reload");
             HeadlessDriver.Run(1);
         }
     }
