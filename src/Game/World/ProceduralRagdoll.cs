@@ -36,10 +36,8 @@ public class ProceduralRagdoll : Component
     public bool balance = true;
     public bool destoroyed;
 
-    private float resetBalanceTime;
-
     /// <summary>Calm seconds still needed before the pushes return.</summary>
-    public float ResetBalanceTime => resetBalanceTime;
+    private float resetBalanceTime;
 
     protected override void FixedUpdate() => Balance();
 
