@@ -67,7 +67,7 @@ public class GameStartTests : GameTest
     [Fact]
     public void ConsentHoldsTheSwitchUntilTheAgreeButtonIsPressed()
     {
-        ADManager.Sdk = new TestAdNetwork(consentRequired: true);
+        ADManager.Sdk = new TestAdNetwork(TestAdNetworkOptions.Immediate with { ConsentRequired = true });
         GameContent.Start();
 
         Frames(600);
