@@ -8,6 +8,7 @@ using Game.Economy;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
+using Game.Tests.Doubles;
 
 namespace Game.Tests.Flow;
 
@@ -132,21 +133,5 @@ public class GameStartTests : GameTest
         var rect = root.Transform.Find(parts[1])?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {path}");
         UiSystem.RefreshLayout();
         return rect.PixelRect.Center;
-    }
-
-    /// <summary>A finger that presses on one frame and lifts on the next.</summary>
-    private sealed class Finger : IUiPointerSource
-    {
-        private readonly Queue<UiPointerState> script = new();
-        private Vector2 at;
-
-        public void Tap(Vector2 point)
-        {
-            at = point;
-            script.Enqueue(new UiPointerState(true, true, false, point));
-            script.Enqueue(new UiPointerState(false, false, true, point));
-        }
-
-        public UiPointerState Read() => script.Count > 0 ? script.Dequeue() : new UiPointerState(false, false, false, at);
     }
 }
