@@ -28,6 +28,8 @@ public class GameStartTests : GameTest
     public override void Dispose()
     {
         ADManager.Sdk = new TestAdNetwork();
+        ADManager.Analytics = new RecordingAnalytics();
+        SceneManager.Source = null;
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         base.Dispose();
@@ -93,14 +95,23 @@ public class GameStartTests : GameTest
     }
 
     [Fact]
-    public void ThePlayButtonStartsTheRunAndTheNameFieldKeepsACleanName()
+    public void AnEditedNameAndThePlayButtonStartTheRunAndReportItToTheAnalyticsFile()
     {
+        using var analytics = new LocalAnalytics(dataDir, "test-key");
+        ADManager.Analytics = analytics;
         GameContent.Start();
         Frames(600);
         Frames(60);
         var user = User.instance!;
 
-        UIManager.instance!.nameField!.Text = "Ace\u0007 of knives and more";
+        var field = UIManager.instance!.nameField!;
+        finger.Tap(Centre("Interface/StartMenu/Name/Field"));
+        Frames(3);
+        Assert.True(field.IsFocused);
+        field.Text = "Ace\u0007 of knives and more";
+        Assert.Equal("Player", user.nickname);
+
+        // Pressing the play control ends the edit first, so the run starts with the new name.
         finger.Tap(Centre("Interface/StartMenu/Play/Face"));
         Frames(40);
 
@@ -109,6 +120,35 @@ public class GameStartTests : GameTest
         Assert.Equal("Ace of knives a", user.nickname);
         Assert.False(UIManager.instance.startMenu!.GameObject.ActiveSelf);
         Assert.Equal(1f, UIManager.instance.gameModule!.sliderGroup!.Alpha);
+        Assert.True(analytics.Drain(TimeSpan.FromSeconds(5)));
+        string line = Assert.Single(File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName)));
+        Assert.Equal(
+            """{"event":"level_start","params":{"level_number":1,"level_name":"Stage 1","level_count":1,"level_diff":"default","level_loop":1,"level_random":false,"level_type":"normal"}}""",
+            line);
+        Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
+    }
+
+    [Fact]
+    public void AWonLevelRestartsIntoTheNextStageWithANewHub()
+    {
+        GameContent.Start();
+        Frames(600);
+        var first = User.instance!;
+        first.RunGame();
+        Frames(30);
+
+        first.Finish(false);
+        UIManager.instance!.Restart(0.15f);
+        Frames(30);
+
+        var second = User.instance!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.currentStage);
+        Assert.Equal(1, Prefs.GetInt("Stage"));
+        Assert.Equal("City 02", second.stageManager!.currentStage!.Name);
+        Assert.Equal("关卡 2", UIManager.instance!.leaguesProgress!.levelText!.Text);
+        Assert.Single(SceneManager.PersistentScene.RootObjects, o => o.GetComponent<ADManager>() is not null);
+        Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     /// <summary>
@@ -122,6 +162,8 @@ public class GameStartTests : GameTest
         {
             if (SceneManager.ActiveScene.FindFirst<Loading>() is { sceneLoad: { IsDone: false } load })
                 Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not load");
+            if (User.instance?.restartLoad is { IsDone: false } reload)
+                Assert.True(SpinWait.SpinUntil(() => reload.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not reload");
             HeadlessDriver.Run(1);
         }
     }
