@@ -26,12 +26,22 @@ public sealed class TestAdNetwork : FrameSystem, IAdMediationSdk
     private string showingUnit = "";
     private double showingEndsAt;
 
-    /// <param name="options">How the network behaves; <see cref="TestAdNetworkOptions.Immediate"/> when null.</param>
-    /// <param name="random">The generator behind fill and display-failure rolls; seeded with 0 when null.</param>
-    public TestAdNetwork(TestAdNetworkOptions? options = null, Random? random = null)
+    /// <summary>A network whose ads load at once, always fill and never fail (<see cref="TestAdNetworkOptions.Immediate"/>), for start-up checks.</summary>
+    /// <param name="consentRequired">Whether the network says a consent dialog applies to this user.</param>
+    /// <param name="initializationDelay">Real seconds from the start of initialisation to its notification.</param>
+    public TestAdNetwork(bool consentRequired = false, float initializationDelay = 0f)
+        : this(TestAdNetworkOptions.Immediate with { ConsentRequired = consentRequired, InitializationDelay = Math.Max(0f, initializationDelay) }, new Random(0))
     {
-        Options = options ?? TestAdNetworkOptions.Immediate;
-        Random = random ?? new Random(0);
+    }
+
+    /// <param name="options">How the network behaves.</param>
+    /// <param name="random">The generator behind fill and display-failure rolls.</param>
+    public TestAdNetwork(TestAdNetworkOptions options, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(random);
+        Options = options;
+        Random = random;
         interstitial = new TestFullScreenAds(this, "interstitial", Options.Interstitial, grantsReward: false);
         rewarded = new TestFullScreenAds(this, "rewarded", Options.Rewarded, grantsReward: true);
         banner = new TestBannerAds(this, Options.Banner);

@@ -54,7 +54,7 @@ public class TestAdNetworkTests : UiTest
     [Fact]
     public void InitialisationTakesItsDelayAndReportsConsent()
     {
-        var network = new TestAdNetwork(Options() with { InitializationDelay = 1f, ConsentRequired = true });
+        var network = new TestAdNetwork(Options() with { InitializationDelay = 1f, ConsentRequired = true }, new Random(0));
         bool done = false;
         network.SetSdkKey("key");
         network.Initialize(() => done = true);

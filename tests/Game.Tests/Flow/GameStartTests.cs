@@ -70,7 +70,7 @@ public class GameStartTests : GameTest
     [Fact]
     public void ConsentHoldsTheSwitchUntilTheAgreeButtonIsPressed()
     {
-        ADManager.Sdk = new TestAdNetwork(TestAdNetworkOptions.Immediate with { ConsentRequired = true });
+        ADManager.Sdk = new TestAdNetwork(consentRequired: true);
         GameContent.Start();
 
         Frames(600);
@@ -121,10 +121,13 @@ public class GameStartTests : GameTest
         Assert.False(UIManager.instance.startMenu!.GameObject.ActiveSelf);
         Assert.Equal(1f, UIManager.instance.gameModule!.sliderGroup!.Alpha);
         Assert.True(analytics.Drain(TimeSpan.FromSeconds(5)));
-        string line = Assert.Single(File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName)));
+        var lines = File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName));
+        // The banner's first load, reported while the game started, waited in the buffer and goes out with the level event.
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("""{"event":"video_ads_watch","params":{"ad_type":"banner","placement":"main screen","result":"watched",""", lines[0], StringComparison.Ordinal);
         Assert.Equal(
             """{"event":"level_start","params":{"level_number":1,"level_name":"Stage 1","level_count":1,"level_diff":"default","level_loop":1,"level_random":false,"level_type":"normal"}}""",
-            line);
+            lines[1]);
         Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
     }
 
