@@ -76,8 +76,7 @@ internal sealed class TestBannerAds(TestAdNetwork network, TestAdFormatOptions o
         loaded = true;
         Refresh();
         network.Trace("banner loaded");
-        var loadedUnit = unit;
-        network.Post(0f, () => Loaded?.Invoke(loadedUnit));
+        Report(clicked: false, unit);
     }
 
     internal string Describe() => string.Create(
@@ -110,7 +109,9 @@ internal sealed class TestBannerAds(TestAdNetwork network, TestAdFormatOptions o
     {
         if (unit is null) return;
         network.Trace("banner clicked");
-        var clickedUnit = unit;
-        network.Post(0f, () => Clicked?.Invoke(clickedUnit));
+        Report(clicked: true, unit);
     }
+
+    // Kept out of the per-frame update: a lambda there would make every call allocate its captures.
+    private void Report(bool clicked, string adUnitId) => network.Post(0f, () => (clicked ? Clicked : Loaded)?.Invoke(adUnitId));
 }
