@@ -38,7 +38,7 @@ public sealed class TestAdOverlay
         backdrop.RectTransform.Stretch();
 
         CardArea = TestAdViews.Box(root, "Advertiser", Card, 48f);
-        TestAdViews.Place(CardArea, new Vector2(0.5f, 0.5f), new Vector2(900f, 1200f), Vector2.Zero);
+        CardArea.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 1200f), Vector2.Zero);
         TestAdViews.Button(CardArea, onAdvertiserClicked);
         var card = CardArea.RectTransform;
         TestAdViews.Text(card, "Title", texts.title, 84f, Ink).RectTransform.Stretch(60f, 900f, 60f, 120f);
@@ -47,12 +47,12 @@ public sealed class TestAdOverlay
         TestAdViews.Text(card, "Visit", texts.advertiser, 48f, Ink).RectTransform.Stretch(60f, 120f, 60f, 900f);
 
         var timer = TestAdViews.Box(root, "Countdown", new Color(0f, 0f, 0f, 0.5f), 60f);
-        TestAdViews.Place(timer, new Vector2(0f, 1f), new Vector2(120f, 120f), new Vector2(60f, -80f));
+        timer.RectTransform.Place(new Vector2(0f, 1f), new Vector2(120f, 120f), new Vector2(60f, -80f));
         timer.RaycastTarget = false;
         countdown = TestAdViews.Text(timer.RectTransform, "Seconds", "", 64f, Ink);
 
         CloseControl = TestAdViews.Box(root, "Close", CloseFace, 40f);
-        TestAdViews.Place(CloseControl, new Vector2(1f, 1f), new Vector2(260f, 110f), new Vector2(-60f, -85f));
+        CloseControl.RectTransform.Place(new Vector2(1f, 1f), new Vector2(260f, 110f), new Vector2(-60f, -85f));
         TestAdViews.Button(CloseControl, onCloseClicked);
         TestAdViews.Text(CloseControl.RectTransform, "Label", texts.close, 52f, CloseInk);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 
@@ -51,6 +50,4 @@ internal static class TestAdViews
         button.OnClick.Add(onClick);
         return button;
     }
-
-    public static void Place(Graphic graphic, Vector2 anchor, Vector2 size, Vector2 position) => graphic.RectTransform.Place(anchor, size, position);
 }

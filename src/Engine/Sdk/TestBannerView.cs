@@ -35,7 +35,7 @@ public sealed class TestBannerView
         rect.AnchoredPosition = Vector2.Zero;
 
         Ad = TestAdViews.Box(rect, "Ad", AdFace, 12f);
-        TestAdViews.Place(Ad, new Vector2(0.5f, 0.5f), new Vector2(960f, Height - 24f), Vector2.Zero);
+        Ad.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(960f, Height - 24f), Vector2.Zero);
         TestAdViews.Button(Ad, onClicked);
         TestAdViews.Text(Ad.RectTransform, "Label", texts.banner, 56f, AdInk);
     }
