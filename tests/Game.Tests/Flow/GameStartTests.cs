@@ -121,10 +121,13 @@ public class GameStartTests : GameTest
         Assert.False(UIManager.instance.startMenu!.GameObject.ActiveSelf);
         Assert.Equal(1f, UIManager.instance.gameModule!.sliderGroup!.Alpha);
         Assert.True(analytics.Drain(TimeSpan.FromSeconds(5)));
-        string line = Assert.Single(File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName)));
+        var lines = File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName));
+        // The banner's first load, reported while the game started, waited in the buffer and goes out with the level event.
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("""{"event":"video_ads_watch","params":{"ad_type":"banner","placement":"main screen","result":"watched",""", lines[0], StringComparison.Ordinal);
         Assert.Equal(
             """{"event":"level_start","params":{"level_number":1,"level_name":"Stage 1","level_count":1,"level_diff":"default","level_loop":1,"level_random":false,"level_type":"normal"}}""",
-            line);
+            lines[1]);
         Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
     }
 
@@ -175,21 +178,5 @@ public class GameStartTests : GameTest
         var rect = root.Transform.Find(parts[1])?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {path}");
         UiSystem.RefreshLayout();
         return rect.PixelRect.Center;
-    }
-
-    /// <summary>A finger that presses on one frame and lifts on the next.</summary>
-    private sealed class Finger : IUiPointerSource
-    {
-        private readonly Queue<UiPointerState> script = new();
-        private Vector2 at;
-
-        public void Tap(Vector2 point)
-        {
-            at = point;
-            script.Enqueue(new UiPointerState(true, true, false, point));
-            script.Enqueue(new UiPointerState(false, false, true, point));
-        }
-
-        public UiPointerState Read() => script.Count > 0 ? script.Dequeue() : new UiPointerState(false, false, false, at);
     }
 }
