@@ -43,7 +43,8 @@ public static class TestScene
         sun.AddComponent<Light>().Intensity = 0.85f;
 
         BuildGround(random);
-        BuildHostage(new Vector3(-1.2f, 0.1f, 3.6f));
+        var hostage = CreateHostage(new Vector3(-1.2f, 0.1f, 3.6f), 200f);
+        hostage.AddComponent<TriggerLoop>().Steps = [(2.5f, "Save"), (2.5f, "Freedom"), (2f, "Jump"), (2f, "")];
         BuildGiftBox(new Vector3(1.35f, 0.1f, 3.0f));
         BuildFountain(new Vector3(0f, 0.15f, 10f));
         BuildComet(new Vector3(0f, 1.6f, 8f));
@@ -99,11 +100,12 @@ public static class TestScene
         hands.AddComponent<TriggerLoop>().Steps = [(2f, "run"), (1.5f, "throw"), (1f, "base"), (1.5f, "throw"), (2f, "fail"), (1.5f, "base")];
     }
 
-    private static void BuildHostage(Vector3 position)
+    /// <summary>A segmented hostage (seven bones, seven segments, three material slots) played by the "Hostage" controller.</summary>
+    public static GameObject CreateHostage(Vector3 position, float yaw)
     {
         var root = new GameObject("Hostage");
         root.Transform.Position = position;
-        root.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
+        root.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var hips = GameObject.CreateChild(root.Transform, "Hips", new Vector3(0f, 0.9f, 0f)).Transform;
         var spine = GameObject.CreateChild(hips, "Spine", new Vector3(0f, 0.08f, 0f)).Transform;
         var head = GameObject.CreateChild(spine, "Head", new Vector3(0f, 0.6f, 0f)).Transform;
@@ -128,9 +130,8 @@ public static class TestScene
         foreach (var arm in new[] { armL, armR }) body.AddSegment(arm, capsule, 0, new Vector3(0f, -0.27f, 0f), Quaternion.Identity, new Vector3(0.14f, 0.29f, 0.14f));
         foreach (var leg in new[] { legL, legR }) body.AddSegment(leg, capsule, 2, new Vector3(0f, -0.4f, 0f), Quaternion.Identity, new Vector3(0.17f, 0.4f, 0.17f));
 
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = AnimatorController.Load("Hostage");
-        root.AddComponent<TriggerLoop>().Steps = [(2.5f, "Save"), (2.5f, "Freedom"), (2f, "Jump"), (2f, "")];
+        root.AddComponent<Animator>().Controller = AnimatorController.Load("Hostage");
+        return root;
     }
 
     private static void BuildGiftBox(Vector3 position)

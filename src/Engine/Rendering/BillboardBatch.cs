@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Rendering;
@@ -66,17 +65,16 @@ internal sealed unsafe class BillboardBatch : IDisposable
         quads++;
     }
 
-    /// <summary>Sends the quads added since <see cref="Begin"/> and draws them with a prepared material.</summary>
-    public void Draw(RlMaterial material)
+    /// <summary>Sends the quads added since <see cref="Begin"/> and draws them with the bound program.</summary>
+    public void Draw()
     {
         if (quads == 0) return;
         int vertexCount = quads * 4;
         fixed (Vector3* p = positions) Raylib.UpdateMeshBuffer(mesh, 0, p, vertexCount * sizeof(Vector3), 0);
         fixed (Vector2* t = uvs) Raylib.UpdateMeshBuffer(mesh, 1, t, vertexCount * sizeof(Vector2), 0);
         fixed (uint* c = colors) Raylib.UpdateMeshBuffer(mesh, 3, c, vertexCount * sizeof(uint), 0);
-        var part = mesh;
-        part.TriangleCount = quads * 2;
-        Raylib.DrawMesh(part, material, Matrix4x4.Identity);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, quads * 6, null);
     }
 
     public void Dispose() => Raylib.UnloadMesh(mesh);

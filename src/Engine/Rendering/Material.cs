@@ -46,6 +46,7 @@ public sealed class Material
     public const string GrayscaleProperty = "_Grayscale";
     public const string DissolveProperty = "_DissolveAmount";
 
+    private static int nextSortKey;
     private readonly Dictionary<string, float> floats;
     private readonly Dictionary<string, Color> colors;
     private readonly Dictionary<string, Texture?> textures;
@@ -103,6 +104,9 @@ public sealed class Material
         get => GetTexture(MainTexProperty);
         set => SetTexture(MainTexProperty, value);
     }
+
+    /// <summary>Orders draws so that those sharing a material follow each other.</summary>
+    internal int SortKey { get; } = Interlocked.Increment(ref nextSortKey);
 
     /// <summary>Rises on every change, so the back end can skip re-sending an unchanged material.</summary>
     internal int Version { get; private set; }

@@ -3,15 +3,17 @@ using Engine.Core;
 using Engine.Time;
 using Raylib_cs;
 using Color = Engine.Core.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws what one camera sees: the sky, the opaque renderers, the see-through ones farthest
-/// first, then particles and trails, all through the scene program (see <see cref="Shaders"/>).
-/// Every list it fills is kept between frames, so a steady frame allocates nothing.
+/// Draws what one camera sees: the sky, the opaque renderers grouped by program and material,
+/// the see-through ones farthest first, then particles and trails. It talks to rlgl directly
+/// rather than through raylib's DrawMesh, which unbinds the program after every mesh: under
+/// software GL each rebind costs more than the mesh. Matrices are built with System.Numerics
+/// (row vectors) and handed to rlgl transposed, which is raylib's layout. Every list it fills is
+/// kept between frames, so a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class ScenePass : IDisposable
 {
@@ -21,56 +23,40 @@ internal sealed unsafe class ScenePass : IDisposable
     private const int GlFuncAdd = 0x8006;
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int ColorAttribute = 3;
+    private const int AttributeVec4 = 3;
 
-    private readonly Shader scene;
+    private readonly SceneProgram[] programs;
     private readonly Shader sky;
-    private readonly RlMaterial sceneMaterial;
-    private readonly RlMaterial skyMaterial;
-    private readonly Texture2D white;
+    private readonly int skyMvp, skyTop, skyHorizon, skyBottom, skyExponent;
+    private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
     private readonly BillboardBatch batch = new();
+    private readonly InstanceBuffer instances = new();
     private readonly Material fallback = new("Default");
-    private readonly List<TransparentDraw> transparent = [];
+    private readonly List<DrawItem> opaque = [];
+    private readonly List<DrawItem> transparent = [];
+    private readonly ByProgramAndMaterial byProgramAndMaterial = new();
     private readonly FarthestFirst farthestFirst = new();
 
-    private readonly int locColor, locGrayscale, locDissolve, locMode, locOpaque, locAdditive;
-    private readonly int locLightDir, locLightColor, locAmbient, locCameraPos, locFog, locTime, locDeepColor, locWave;
-    private readonly int locTop, locHorizon, locBottom, locExponent;
-
-    private Material? bound;
-    private int boundVersion;
     private ViewFrustum frustum;
+    private Matrix4x4 viewProjection;
+    private FrameUniforms frame;
     private Vector3 eye;
     private int cullingMask;
+    private SceneProgram? program;
+    private Material? material;
+    private int materialVersion;
 
     public ScenePass()
     {
-        scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
+        programs = Shaders.VariantDefines.Select(d => new SceneProgram(Shaders.Version + d + Shaders.SceneVertex, Shaders.Version + d + Shaders.SceneFragment)).ToArray();
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(scene) || !Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The scene shaders did not compile; the GL driver's log above says why.");
-        sceneMaterial = Raylib.LoadMaterialDefault();
-        sceneMaterial.Shader = scene;
-        skyMaterial = Raylib.LoadMaterialDefault();
-        skyMaterial.Shader = sky;
-        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-        locColor = Raylib.GetShaderLocation(scene, "uColor");
-        locGrayscale = Raylib.GetShaderLocation(scene, "uGrayscale");
-        locDissolve = Raylib.GetShaderLocation(scene, "uDissolve");
-        locMode = Raylib.GetShaderLocation(scene, "uMode");
-        locOpaque = Raylib.GetShaderLocation(scene, "uOpaque");
-        locAdditive = Raylib.GetShaderLocation(scene, "uAdditive");
-        locLightDir = Raylib.GetShaderLocation(scene, "uLightDir");
-        locLightColor = Raylib.GetShaderLocation(scene, "uLightColor");
-        locAmbient = Raylib.GetShaderLocation(scene, "uAmbient");
-        locCameraPos = Raylib.GetShaderLocation(scene, "uCameraPos");
-        locFog = Raylib.GetShaderLocation(scene, "uFog");
-        locTime = Raylib.GetShaderLocation(scene, "uTime");
-        locDeepColor = Raylib.GetShaderLocation(scene, "uDeepColor");
-        locWave = Raylib.GetShaderLocation(scene, "uWave");
-        locTop = Raylib.GetShaderLocation(sky, "uTop");
-        locHorizon = Raylib.GetShaderLocation(sky, "uHorizon");
-        locBottom = Raylib.GetShaderLocation(sky, "uBottom");
-        locExponent = Raylib.GetShaderLocation(sky, "uExponent");
+        if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The sky shader did not compile; the GL driver's log above says why.");
+        skyMvp = Raylib.GetShaderLocation(sky, "mvp");
+        skyTop = Raylib.GetShaderLocation(sky, "uTop");
+        skyHorizon = Raylib.GetShaderLocation(sky, "uHorizon");
+        skyBottom = Raylib.GetShaderLocation(sky, "uBottom");
+        skyExponent = Raylib.GetShaderLocation(sky, "uExponent");
     }
 
     /// <summary>Draw calls and triangles since the counters were last reset.</summary>
@@ -82,25 +68,29 @@ internal sealed unsafe class ScenePass : IDisposable
     public void Draw(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
-        var skyMaterialAsset = camera.ClearMode == CameraClear.Sky ? RenderSettings.Sky : null;
-        Raylib.ClearBackground(GpuResources.ToRaylib(skyMaterialAsset is null ? camera.ClearColor : skyMaterialAsset.GetColor("_HorizonColor")));
+        var skyAsset = camera.ClearMode == CameraClear.Sky ? RenderSettings.Sky : null;
+        Raylib.ClearBackground(GpuResources.ToRaylib(skyAsset is null ? camera.ClearColor : skyAsset.GetColor("_HorizonColor")));
 
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GlProjectionMatrix()));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.GlViewMatrix()));
+        viewProjection = camera.GlViewMatrix() * camera.GlProjectionMatrix();
+        var viewProjectionForGl = Matrix4x4.Transpose(viewProjection);
         frustum = new ViewFrustum(camera);
         eye = camera.Transform.Position;
         cullingMask = camera.CullingMask;
-        bound = null;
-        SetFrameUniforms();
+        frame = FrameUniformsNow(viewProjectionForGl);
+        program = null;
+        material = null;
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, AttributeVec4, 4);
+        InstanceBuffer.SetIdentityDefault();
+        Rlgl.ActiveTextureSlot(0);
 
-        if (skyMaterialAsset is not null) DrawSky(skyMaterialAsset, camera);
+        if (skyAsset is not null) DrawSky(skyAsset, camera);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        opaque.Clear();
         transparent.Clear();
         var renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -108,95 +98,135 @@ internal sealed unsafe class ScenePass : IDisposable
             var r = renderers[i];
             if (Layers.InMask(r.GameObject.Layer, cullingMask)) r.Submit(this);
         }
+        opaque.Sort(byProgramAndMaterial);
+        transparent.Sort(farthestFirst);
+        instances.Clear();
+        foreach (var item in opaque) instances.Add(item.Model);
+        foreach (var item in transparent) instances.Add(item.Model);
+        instances.Upload();
+        DrawOpaque();
         DrawTransparent();
         DrawEffects(camera);
 
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    /// <summary>Queues or draws one mesh placed by <paramref name="localToWorld"/>; sub-mesh <c>i</c> takes slot <paramref name="firstSlot"/> + <c>i</c>.</summary>
+    /// <summary>Queues one mesh placed by <paramref name="localToWorld"/>; sub-mesh <c>i</c> takes slot <paramref name="firstSlot"/> + <c>i</c> (or every one the first, with <paramref name="oneMaterial"/>).</summary>
     public void Submit(Mesh mesh, Renderer renderer, int firstSlot, bool oneMaterial, in Matrix4x4 localToWorld)
     {
         if (!frustum.MayContain(mesh.Bounds, localToWorld)) return;
         var parts = GpuResources.GetMesh(mesh);
         for (int i = 0; i < parts.Length; i++)
         {
-            var material = renderer.MaterialForSlot(oneMaterial ? firstSlot : firstSlot + i) ?? fallback;
-            if (material.BlendMode == BlendMode.Opaque)
+            var m = renderer.MaterialForSlot(oneMaterial ? firstSlot : firstSlot + i) ?? fallback;
+            var model = localToWorld * GlFrame.Mirror;
+            if (m.BlendMode == BlendMode.Opaque)
             {
-                DrawPart(parts[i], material, localToWorld);
+                opaque.Add(new DrawItem(parts[i], m, model, VariantOf(m), 0f));
                 continue;
             }
             var centre = Vector3.Transform(mesh.Bounds.Center, localToWorld);
-            transparent.Add(new TransparentDraw(parts[i], material, localToWorld, Vector3.DistanceSquared(centre, eye)));
+            transparent.Add(new DrawItem(parts[i], m, model, VariantOf(m), Vector3.DistanceSquared(centre, eye)));
         }
     }
 
     public void Dispose()
     {
         batch.Dispose();
-        // The materials' map arrays belong to raylib; the shaders are ours to unload.
-        Raylib.UnloadShader(scene);
+        instances.Dispose();
+        foreach (var p in programs) p.Dispose();
         Raylib.UnloadShader(sky);
     }
 
-    private void SetFrameUniforms()
+    private FrameUniforms FrameUniformsNow(in Matrix4x4 viewProjectionForGl)
     {
         var light = Light.Main;
         var direction = light is null ? -Vector3.UnitY : MathX.SafeNormalize(light.Direction);
         var lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
-        SetVec3(scene, locLightDir, GlFrame.ToGl(direction));
-        SetVec3(scene, locLightColor, lightColor);
-        SetVec3(scene, locAmbient, ToVector3(RenderSettings.AmbientColor));
-        SetVec3(scene, locCameraPos, GlFrame.ToGl(eye));
         var fog = RenderSettings.FogColor;
         var fogValue = new Vector4(fog.R, fog.G, fog.B, RenderSettings.FogEnabled ? RenderSettings.FogDensity : 0f);
-        Raylib.SetShaderValue(scene, locFog, fogValue, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(scene, locTime, Clock.Time, ShaderUniformDataType.Float);
+        return new FrameUniforms(viewProjectionForGl, GlFrame.ToGl(direction), lightColor, ToVector3(RenderSettings.AmbientColor), GlFrame.ToGl(eye), fogValue, Clock.Time);
     }
 
     private void DrawSky(Material skyAsset, Camera camera)
     {
-        Raylib.SetShaderValue(sky, locTop, skyAsset.GetColor("_TopColor").ToVector4(), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sky, locHorizon, skyAsset.GetColor("_HorizonColor").ToVector4(), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sky, locBottom, skyAsset.GetColor("_BottomColor").ToVector4(), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sky, locExponent, MathF.Max(skyAsset.GetFloat("_Exponent"), 0.01f), ShaderUniformDataType.Float);
+        Rlgl.EnableShader(sky.Id);
+        SetVec4(skyTop, skyAsset.GetColor("_TopColor").ToVector4());
+        SetVec4(skyHorizon, skyAsset.GetColor("_HorizonColor").ToVector4());
+        SetVec4(skyBottom, skyAsset.GetColor("_BottomColor").ToVector4());
+        float exponent = MathF.Max(skyAsset.GetFloat("_Exponent"), 0.01f);
+        Rlgl.SetUniform(skyExponent, &exponent, (int)ShaderUniformDataType.Float, 1);
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Any radius between the clip planes works: nothing tests against the sky's depth.
         float radius = (MathF.Max(camera.Near, 1e-3f) + camera.Far) * 0.5f;
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye) * GlFrame.Mirror;
+        Rlgl.SetUniformMatrix(skyMvp, Matrix4x4.Transpose(model * viewProjection));
         var part = GpuResources.GetMesh(Mesh.Primitive(PrimitiveType.Sphere))[0];
-        Raylib.DrawMesh(part, skyMaterial, Matrix4x4.Transpose(model));
-        DrawCalls++;
-        Triangles += part.TriangleCount;
+        Rlgl.EnableVertexArray(part.VaoId);
+        Rlgl.DrawVertexArray(0, part.VertexCount);
+        Count(1, part.VertexCount / 3);
     }
 
-    private void DrawPart(RlMesh part, Material material, in Matrix4x4 localToWorld)
+    /// <summary>Draws runs of items that share a program, a material and a mesh as one instanced draw each.</summary>
+    private void DrawOpaque()
     {
-        Bind(material);
-        Raylib.DrawMesh(part, sceneMaterial, Matrix4x4.Transpose(localToWorld * GlFrame.Mirror));
-        DrawCalls++;
-        Triangles += part.TriangleCount;
+        int i = 0;
+        while (i < opaque.Count)
+        {
+            var first = opaque[i];
+            int end = i + 1;
+            while (end < opaque.Count && opaque[end].Variant == first.Variant && ReferenceEquals(opaque[end].Material, first.Material) && opaque[end].Part.VaoId == first.Part.VaoId) end++;
+            Use(first.Variant, first.Material);
+            instances.Draw(first.Part, i, end - i);
+            Count(1, (end - i) * first.Part.VertexCount / 3);
+            i = end;
+        }
+    }
+
+    private void Count(int draws, int triangles)
+    {
+        DrawCalls += draws;
+        Triangles += triangles;
+    }
+
+    /// <summary>Binds a variant and a material, skipping what is already bound.</summary>
+    private void Use(SceneVariant variant, Material m)
+    {
+        var wanted = programs[(int)variant];
+        if (!ReferenceEquals(wanted, program))
+        {
+            program = wanted;
+            program.Begin(frame);
+            material = null;
+        }
+        if (ReferenceEquals(m, material) && m.Version == materialVersion) return;
+        program.SetMaterial(m);
+        var texture = m.CachedMainTexture;
+        Rlgl.EnableTexture(texture is null ? whiteTexture : GpuResources.GetTexture(texture).Id);
+        material = m;
+        materialVersion = m.Version;
     }
 
     private void DrawTransparent()
     {
         if (transparent.Count == 0) return;
-        transparent.Sort(farthestFirst);
         Rlgl.DisableDepthMask();
-        foreach (var draw in transparent)
+        for (int i = 0; i < transparent.Count; i++)
         {
-            SetBlend(draw.Material.BlendMode);
-            DrawPart(draw.Part, draw.Material, draw.LocalToWorld);
+            var item = transparent[i];
+            SetBlend(item.Material.BlendMode);
+            Use(item.Variant, item.Material);
+            instances.Draw(item.Part, opaque.Count + i, 1);
+            Count(1, item.Part.VertexCount / 3);
         }
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -228,12 +258,12 @@ internal sealed unsafe class ScenePass : IDisposable
 
     private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
     {
-        var material = system.DrawMaterial;
-        BeginEffect(material);
+        var m = system.DrawMaterial;
         bool local = system.SimulationSpace == ParticleSpace.Local;
         var toWorld = local ? system.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         var endColor = system.EndColor;
         float endSize = system.EndSize;
+        batch.Begin();
         foreach (ref readonly var p in system.Particles)
         {
             float t = p.NormalizedAge;
@@ -244,37 +274,36 @@ internal sealed unsafe class ScenePass : IDisposable
             var r = (right * cos + up * sin) * half;
             var u = (up * cos - right * sin) * half;
             var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-            if (batch.Full) FlushEffect(material);
+            if (batch.Full) FlushEffect(m);
             batch.Add(GlFrame.ToGl(centre - r - u), GlFrame.ToGl(centre + r - u), GlFrame.ToGl(centre + r + u), GlFrame.ToGl(centre - r + u), color, color, color, color);
         }
-        FlushEffect(material);
+        FlushEffect(m);
     }
 
     private void DrawTrail(TrailRenderer trail)
     {
-        var material = trail.DrawMaterial;
-        BeginEffect(material);
+        var m = trail.DrawMaterial;
         int points = trail.PositionCount;
         float life = MathF.Max(trail.Time, 1e-4f);
-        var head = trail.Transform.Position;
-        // Walk from the object's end (index "points") to the oldest point, ribbon segment by segment.
-        var previous = head;
-        var previousSide = Side(head, points > 0 ? head - trail.GetPosition(points - 1) : Vector3.UnitZ, trail.StartWidth);
+        // From the object's own position (the newest end) back to the oldest point, segment by segment.
+        var previous = trail.Transform.Position;
+        var previousSide = Side(previous, previous - trail.GetPosition(points - 1), trail.StartWidth);
         uint previousColor = BillboardBatch.Pack(trail.StartColor);
+        batch.Begin();
         for (int i = points - 1; i >= 0; i--)
         {
             var p = trail.GetPosition(i);
             float t = MathX.Clamp01(trail.GetAge(i) / life);
-            var direction = i > 0 ? previous - trail.GetPosition(i - 1) : previous - p;
-            var side = Side(p, direction, trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t);
+            var along = i > 0 ? previous - trail.GetPosition(i - 1) : previous - p;
+            var side = Side(p, along, trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t);
             uint color = BillboardBatch.Pack(Color.LerpUnclamped(trail.StartColor, trail.EndColor, t));
-            if (batch.Full) FlushEffect(material);
+            if (batch.Full) FlushEffect(m);
             batch.Add(GlFrame.ToGl(previous - previousSide), GlFrame.ToGl(previous + previousSide), GlFrame.ToGl(p + side), GlFrame.ToGl(p - side), previousColor, previousColor, color, color);
             previous = p;
             previousSide = side;
             previousColor = color;
         }
-        FlushEffect(material);
+        FlushEffect(m);
     }
 
     /// <summary>Half the width, across the ribbon and facing the eye.</summary>
@@ -284,47 +313,25 @@ internal sealed unsafe class ScenePass : IDisposable
         return across.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(across) * (width * 0.5f);
     }
 
-    private void BeginEffect(Material material)
-    {
-        Bind(material);
-        SetBlend(material.BlendMode);
-        batch.Begin();
-    }
-
-    private void FlushEffect(Material material)
+    private void FlushEffect(Material m)
     {
         if (batch.Count == 0) return;
-        Bind(material);
-        batch.Draw(sceneMaterial);
-        DrawCalls++;
-        Triangles += batch.Count * 2;
+        Use(VariantOf(m), m);
+        SetBlend(m.BlendMode);
+        batch.Draw();
+        Count(1, batch.Count * 2);
         batch.Begin();
     }
 
-    private void Bind(Material material)
+    private static SceneVariant VariantOf(Material m)
     {
-        if (ReferenceEquals(material, bound) && material.Version == boundVersion) return;
-        int mode = material.Shader switch
+        bool dissolve = m.CachedDissolve > 0f;
+        return m.Shader switch
         {
-            ShaderKind.Lit => Shaders.ModeLit,
-            ShaderKind.Water => Shaders.ModeWater,
-            _ => Shaders.ModeUnlit,
+            ShaderKind.Lit => dissolve ? SceneVariant.LitDissolve : SceneVariant.Lit,
+            ShaderKind.Water => SceneVariant.Water,
+            _ => dissolve ? SceneVariant.UnlitDissolve : SceneVariant.Unlit,
         };
-        Raylib.SetShaderValue(scene, locColor, material.CachedColor.ToVector4(), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(scene, locGrayscale, material.CachedGrayscale, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(scene, locDissolve, material.CachedDissolve, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(scene, locMode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(scene, locOpaque, material.BlendMode == BlendMode.Opaque ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(scene, locAdditive, material.BlendMode == BlendMode.Additive ? 1 : 0, ShaderUniformDataType.Int);
-        if (mode == Shaders.ModeWater)
-        {
-            Raylib.SetShaderValue(scene, locDeepColor, material.GetColor("_DeepColor").ToVector4(), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(scene, locWave, new Vector2(material.GetFloat("_WaveScale"), material.GetFloat("_WaveSpeed")), ShaderUniformDataType.Vec2);
-        }
-        var texture = material.CachedMainTexture;
-        sceneMaterial.Maps[0].Texture = texture is null ? white : GpuResources.GetTexture(texture);
-        bound = material;
-        boundVersion = material.Version;
     }
 
     private static void SetBlend(BlendMode mode)
@@ -340,14 +347,25 @@ internal sealed unsafe class ScenePass : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
     }
 
-    private static void SetVec3(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    private static void SetVec4(int location, Vector4 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
 
     private static Vector3 ToVector3(Color c) => new(c.R, c.G, c.B);
 
-    private readonly record struct TransparentDraw(RlMesh Part, Material Material, Matrix4x4 LocalToWorld, float DistanceSquared);
+    /// <summary>One mesh part to draw; <see cref="Model"/> places it in OpenGL's frame.</summary>
+    private readonly record struct DrawItem(RlMesh Part, Material Material, Matrix4x4 Model, SceneVariant Variant, float DistanceSquared);
 
-    private sealed class FarthestFirst : IComparer<TransparentDraw>
+    private sealed class ByProgramAndMaterial : IComparer<DrawItem>
     {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int order = a.Variant.CompareTo(b.Variant);
+            if (order == 0) order = a.Material.SortKey.CompareTo(b.Material.SortKey);
+            return order != 0 ? order : a.Part.VaoId.CompareTo(b.Part.VaoId);
+        }
+    }
+
+    private sealed class FarthestFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 }
