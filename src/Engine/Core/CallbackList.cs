@@ -5,7 +5,7 @@ namespace Engine.Core;
 /// compare-and-swap loop, so a subscriber may add or remove others while the list is being
 /// invoked: the invocation in progress finishes over the array it started with.
 /// </summary>
-public abstract class CallbackListBase<TDelegate> where TDelegate : Delegate
+public abstract class CallbackListBase<TDelegate> : IDelegateList where TDelegate : Delegate
 {
     private TDelegate[] subscribers = [];
 
@@ -42,6 +42,10 @@ public abstract class CallbackListBase<TDelegate> where TDelegate : Delegate
     }
 
     public void Clear() => Volatile.Write(ref subscribers, []);
+
+    Delegate[] IDelegateList.Subscribers => Snapshot;
+
+    void IDelegateList.AddDelegate(Delegate callback) => Add((TDelegate)callback);
 }
 
 /// <summary>A callback list whose subscribers take no argument.</summary>

@@ -161,7 +161,22 @@ internal static class Guard
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on '{c.Name}': {e}");
+            Report(c, e);
         }
     }
+
+    /// <summary>The same with an argument, so callers can pass static lambdas and allocate nothing.</summary>
+    public static void Run<T>(Component c, T argument, Action<Component, T> call)
+    {
+        try
+        {
+            call(c, argument);
+        }
+        catch (Exception e)
+        {
+            Report(c, e);
+        }
+    }
+
+    private static void Report(Component c, Exception e) => Log.Error($"{c.GetType().Name} on '{c.Name}': {e}");
 }

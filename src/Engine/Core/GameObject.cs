@@ -205,6 +205,39 @@ public sealed class GameObject : EngineObject
         SceneManager.PersistentScene.AddRoot(root);
     }
 
+    /// <summary>
+    /// Builds a new object tree from <paramref name="template"/>. The root takes the template's
+    /// local placement under <paramref name="parent"/> (or in the world), then the world
+    /// <paramref name="position"/> and <paramref name="rotation"/> when given. Every member is set
+    /// before the first Awake; the root is active when the template's root is.
+    /// </summary>
+    public static GameObject Instantiate(Template template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return TemplateBuilder.Instantiate(template, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// Deep-copies a live object and its subtree. References inside the copied subtree point at
+    /// the copies; references outside it are kept. Without a parent the copy stands where the
+    /// original stands in the world; under <paramref name="parent"/> it keeps the original's local
+    /// values; <paramref name="position"/> and <paramref name="rotation"/> are world values.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        if (!IsAlive(original)) throw new ArgumentException("Cannot instantiate a missing object.", nameof(original));
+        return ObjectCloner.Clone(original, position, rotation, parent, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+    }
+
+    /// <summary>Deep-copies the object that holds <paramref name="original"/> and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) where T : Component
+    {
+        if (!IsAlive(original) || original.Owner is null) throw new ArgumentException("Cannot instantiate a missing component.", nameof(original));
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        ObjectCloner.Clone(original.GameObject, position, rotation, parent, copies);
+        return (T)copies[original];
+    }
+
     /// <summary>Creates a primitive-free empty child at a local position.</summary>
     public static GameObject CreateChild(Transform parent, string name, Vector3 localPosition)
     {

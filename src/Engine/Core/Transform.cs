@@ -23,6 +23,12 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>
+    /// Changes whenever any transform changes parent or sibling order, anywhere; retained trees
+    /// (the interface) compare it to know when to rebuild their draw order without walking every frame.
+    /// </summary>
+    internal static uint HierarchyVersion { get; private set; }
+
     public GameObject GameObject { get; }
 
     public Transform? Parent => parent;
@@ -240,6 +246,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        HierarchyVersion++;
         GameObject.OnParentChanged();
     }
 
@@ -247,6 +254,7 @@ public sealed class Transform
 
     public void SetSiblingIndex(int index)
     {
+        HierarchyVersion++;
         if (parent is null)
         {
             GameObject.Scene.SetRootIndex(GameObject, index);

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One Jitter body and what maps it to the scene: the transform it follows or drives (the
+/// rigid body's, or a static collider's own), its colliders, and the joints that hold it.
+/// The Jitter body sits at the centre of mass; the transform at its own origin.
+/// </summary>
+internal sealed class PhysicsBody(Rigidbody? owner, Transform frame)
+{
+    /// <summary>The rigid body component, or null for a static collider's holder.</summary>
+    public Rigidbody? Owner { get; } = owner;
+
+    public Transform Frame { get; } = frame;
+
+    public JRigidBody JBody = null!;
+
+    public readonly List<Collider> Colliders = [];
+
+    public readonly List<HingeJoint> Joints = [];
+
+    /// <summary>Bodies this one is jointed to without collisions between them (a body may appear once per joint).</summary>
+    public readonly List<PhysicsBody> Partners = [];
+
+    /// <summary>Centre of mass relative to the transform's origin, in the transform's rotated, unscaled frame.</summary>
+    public Vector3 CenterOfMass;
+
+    /// <summary>The frame's <see cref="Transform.WorldVersion"/> when physics last agreed with it.</summary>
+    public uint Version;
+
+    /// <summary>Index in the world's list, for removal without a search.</summary>
+    public int Slot = -1;
+
+    public int Depth;
+
+    /// <summary>False until the body has been through a step: a kinematic body's first move is a placement, not a sweep.</summary>
+    public bool Simulated;
+
+    public bool WasActive;
+
+    /// <summary>The velocity a kinematic body was given to reach its target in the last step.</summary>
+    public Vector3 SweepVelocity;
+
+    public Vector3 SweepAngularVelocity;
+
+    public Vector3 PreStepVelocity;
+
+    public bool IsStatic => Owner is null;
+
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
+    public Vector3 WorldCenterOfMass => JBody.Position;
+
+    /// <summary>Where the transform's origin is for the Jitter body's pose.</summary>
+    public Vector3 OriginPosition => (Vector3)JBody.Position - Vector3.Transform(CenterOfMass, JBody.Orientation);
+
+    public Quaternion Rotation => JBody.Orientation;
+
+    public bool IsJointedTo(PhysicsBody other)
+    {
+        for (int i = 0; i < Partners.Count; i++)
+        {
+            if (Partners[i] == other) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly PairTracker contacts = new();
+    private readonly PairTracker triggers = new();
+    private readonly List<PairEvent> contactEvents = [];
+    private readonly List<PairEvent> triggerEvents = [];
+    private readonly List<Component> receivers = [];
+    private readonly Collision collision = new();
+    private readonly Func<Collider, Collider, bool> keepUnseen;
+
+    /// <summary>Called by the broad-phase filter for a candidate pair with a trigger: records a real overlap.</summary>
+    internal void RecordTrigger(ColliderShape a, ColliderShape b)
+    {
+        long key = PairTracker.KeyOf(a.Collider, b.Collider);
+        if (triggers.SeenIn(key, stepIndex)) return;
+        var ja = a.Body.JBody;
+        var jb = b.Body.JBody;
+        if (!NarrowPhase.Overlap(a, b, ja.Orientation, jb.Orientation, ja.Position, jb.Position)) return;
+        triggers.Touch(a.Collider, b.Collider, stepIndex, false, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+    }
+
+    private void DeliverEvents()
+    {
+        CollectContacts();
+        contactEvents.Clear();
+        triggerEvents.Clear();
+        contacts.Collect(stepIndex, contactEvents, keepUnseen);
+        triggers.Collect(stepIndex, triggerEvents, keepUnseen);
+        // The step's order of pairs depends on Jitter's internals; the colliders' ids do not.
+        CollectionsMarshal.AsSpan(contactEvents).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        CollectionsMarshal.AsSpan(triggerEvents).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        foreach (var e in contactEvents)
+        {
+            DeliverCollision(e.A, e.BodyA, e.B, e.BodyB, e.Phase, e.Point, e.Normal, e.RelativeVelocity, e.Impulse);
+            DeliverCollision(e.B, e.BodyB, e.A, e.BodyA, e.Phase, e.Point, -e.Normal, -e.RelativeVelocity, -e.Impulse);
+        }
+        foreach (var e in triggerEvents)
+        {
+            DeliverTrigger(e.A, e.BodyA, e.B, e.Phase);
+            DeliverTrigger(e.B, e.BodyB, e.A, e.Phase);
+        }
+        contactEvents.Clear();
+        triggerEvents.Clear();
+    }
+
+    /// <summary>Reads the step's touching shape pairs from Jitter's active contacts.</summary>
+    private void CollectContacts()
+    {
+        float substeps = world.SubstepCount;
+        foreach (ref var data in world.RawData.ActiveContacts)
+        {
+            // Low bits: contacts valid now; high bits: contacts the solver used this step (a
+            // continuous-detection contact may push and then no longer be valid).
+            uint used = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
+            if (used == 0) continue;
+            if (!shapes.TryGetValue(data.Key.Key1, out var s1) || !shapes.TryGetValue(data.Key.Key2, out var s2)) continue;
+            JVector p1 = data.Body1.Data.Position, p2 = data.Body2.Data.Position;
+            var point = Vector3.Zero;
+            var normal = Vector3.Zero;
+            float impulse = 0f;
+            int touching = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((used & (1u << i)) == 0) continue;
+                ref var contact = ref Slot(ref data, i);
+                Vector3 onFirst = p1 + contact.RelativePosition1, onSecond = p2 + contact.RelativePosition2;
+                Vector3 n = contact.Normal;
+                // Continuous detection makes contacts ahead of time: they count once they push or nearly touch.
+                if (contact.Impulse <= 0f && Vector3.Dot(onSecond - onFirst, n) > Physics.ContactOffset) continue;
+                point += (onFirst + onSecond) * 0.5f;
+                normal = n;
+                impulse += contact.Impulse;
+                touching++;
+            }
+            if (touching == 0) continue;
+            // Jitter's normal points from the first body toward the second; the first receiver is the first shape.
+            var relative = s2.Body.PreStepVelocity - s1.Body.PreStepVelocity;
+            contacts.Touch(s1.Collider, s2.Collider, stepIndex, false, point / touching, -normal, relative, -normal * (impulse * substeps));
+        }
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData data, int i)
+    {
+        if (i == 0) return ref data.Contact0;
+        if (i == 1) return ref data.Contact1;
+        if (i == 2) return ref data.Contact2;
+        return ref data.Contact3;
+    }
+
+    /// <summary>An unseen pair still touches when it was not looked at: both sides registered and asleep (or static).</summary>
+    private static bool KeepUnseen(Collider a, Collider b) => IsResting(a) && IsResting(b);
+
+    private static bool IsResting(Collider c) => c.Body is { } body && (body.IsStatic || !body.JBody.IsActive);
+
+    private static readonly Action<Component, Collision> collisionEnter = static (c, x) => c.OnCollisionEnter(x);
+    private static readonly Action<Component, Collision> collisionStay = static (c, x) => c.OnCollisionStay(x);
+    private static readonly Action<Component, Collision> collisionExit = static (c, x) => c.OnCollisionExit(x);
+    private static readonly Action<Component, Collider> triggerEnter = static (c, x) => c.OnTriggerEnter(x);
+    private static readonly Action<Component, Collider> triggerStay = static (c, x) => c.OnTriggerStay(x);
+    private static readonly Action<Component, Collider> triggerExit = static (c, x) => c.OnTriggerExit(x);
+
+    private void DeliverCollision(Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, PairPhase phase, Vector3 point, Vector3 normal, Vector3 relative, Vector3 impulse)
+    {
+        collision.ThisCollider = self;
+        collision.Collider = other;
+        collision.Rigidbody = otherBody;
+        collision.Point = point;
+        collision.Normal = normal;
+        collision.RelativeVelocity = relative;
+        collision.Impulse = impulse;
+        Notify(self, selfBody, collision, phase switch
+        {
+            PairPhase.Enter => collisionEnter,
+            PairPhase.Stay => collisionStay,
+            _ => collisionExit,
+        });
+    }
+
+    private void DeliverTrigger(Collider self, Rigidbody? selfBody, Collider other, PairPhase phase) =>
+        Notify(self, selfBody, other, phase switch
+        {
+            PairPhase.Enter => triggerEnter,
+            PairPhase.Stay => triggerStay,
+            _ => triggerExit,
+        });
+
+    /// <summary>Calls the collider's object, and its body's object when that is another one (a compound's child collider).</summary>
+    private void Notify<T>(Collider self, Rigidbody? selfBody, T argument, Action<Component, T> call)
+    {
+        var own = self.Owner;
+        if (own is not null) Call(own, argument, call);
+        var bodyObject = selfBody?.Owner;
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) Call(bodyObject, argument, call);
+    }
+
+    /// <summary>Calls every component of a live, active object; stops when a callback destroys the object.</summary>
+    private void Call<T>(GameObject go, T argument, Action<Component, T> call)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        receivers.Clear();
+        receivers.AddRange(go.Components);
+        foreach (var c in receivers)
+        {
+            if (go.IsDestroyed) break;
+            if (c.IsDestroyed) continue;
+            Guard.Run(c, argument, call);
+        }
+        receivers.Clear();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Time;
+using Jitter2;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of the active scene: one Jitter world, stepped once per fixed step with that
+/// step's length, single-threaded. A step moves what the game moved (static and kinematic
+/// colliders, teleported bodies), applies forces, simulates, writes dynamic bodies back to their
+/// transforms, and then reports contact and trigger events to the touching objects. Bodies,
+/// colliders and joints register themselves while enabled, so no step searches the scene. The
+/// world starts afresh when the engine is reset and when a scene has loaded (objects that
+/// survive the load are carried over; their joints take their current pose as the rest pose).
+/// </summary>
+public sealed partial class PhysicsWorld : FrameSystem
+{
+    private static PhysicsWorld? instance;
+
+    private readonly CollisionFilter filter;
+    private World world;
+    private float stepLength = Clock.DefaultFixedDeltaTime;
+    private int stepIndex;
+    private Vector3 appliedGravity;
+    private int appliedSubsteps;
+    private (int solver, int relaxation) appliedIterations;
+
+    private PhysicsWorld()
+    {
+        filter = new CollisionFilter(this);
+        keepUnseen = KeepUnseen;
+        Queries = new PhysicsQueries(this);
+        world = CreateWorld();
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>The world; created and added to the frame loop on first use.</summary>
+    public static PhysicsWorld Instance
+    {
+        get
+        {
+            if (instance is null)
+            {
+                instance = new PhysicsWorld();
+                FrameLoop.AddSystem(instance);
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Rigid bodies (dynamic and kinematic) in the world.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Hinge joints that are currently built.</summary>
+    public int JointCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var j in joints)
+            {
+                if (j.Native is not null) n++;
+            }
+            return n;
+        }
+    }
+
+    internal PhysicsQueries Queries { get; }
+
+    internal World Native => world;
+
+    /// <summary>Steps the simulation by <paramref name="step"/> seconds and delivers the step's contact and trigger events.</summary>
+    public override void PhysicsStep(float step)
+    {
+        if (!(step > 0f)) return;
+        ApplyWorldSettings(step);
+        stepIndex++;
+        SyncBeforeStep(step);
+        world.Step(step, false);
+        WriteBack();
+        DeliverEvents();
+    }
+
+    public override void Reset()
+    {
+        // Every scene has been destroyed by now, so the registries are normally empty.
+        contacts.Clear();
+        triggers.Clear();
+        ClearIgnoredPairs();
+        Physics.ResetSettings();
+        stepIndex = 0;
+        Rebuild();
+    }
+
+    /// <summary>Applies transform changes to the world now, as placements (no sweeping), so queries see them before the next step.</summary>
+    internal void SyncTransforms()
+    {
+        for (int i = statics.Count - 1; i >= 0; i--) SyncStatic(statics[i]);
+        foreach (var body in bodies)
+        {
+            uint version = body.Frame.WorldVersion;
+            if (version == body.Version) continue;
+            CheckPlacements(body, moved: true);
+            Teleport(body);
+        }
+    }
+
+    private void OnSceneLoaded(Scene _) => Rebuild();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            BroadPhaseFilter = filter,
+            // Single-threaded and in a fixed order, so a scenario replays exactly (tests, bug reports).
+            SolveMode = SolveMode.Deterministic,
+            Gravity = Physics.Gravity,
+            SubstepCount = Physics.SubstepCount,
+            SolverIterations = (Physics.SolverIterations, Physics.RelaxationIterations),
+        };
+        appliedGravity = Physics.Gravity;
+        appliedSubsteps = Physics.SubstepCount;
+        appliedIterations = (Physics.SolverIterations, Physics.RelaxationIterations);
+        return w;
+    }
+
+    /// <summary>Moves everything registered into a fresh Jitter world, keeping poses and velocities.</summary>
+    private void Rebuild()
+    {
+        var old = world;
+        world = CreateWorld();
+        shapes.Clear();
+        foreach (var joint in joints) joint.Detach();
+        foreach (var body in statics) Recreate(body);
+        foreach (var body in bodies) Recreate(body);
+        old.Dispose();
+    }
+
+    private void ApplyWorldSettings(float step)
+    {
+        if (appliedGravity != Physics.Gravity)
+        {
+            appliedGravity = Physics.Gravity;
+            world.Gravity = appliedGravity;
+        }
+        bool drivesChanged = step != stepLength || appliedSubsteps != Physics.SubstepCount;
+        if (appliedSubsteps != Physics.SubstepCount)
+        {
+            appliedSubsteps = Physics.SubstepCount;
+            world.SubstepCount = appliedSubsteps;
+        }
+        var iterations = (Physics.SolverIterations, Physics.RelaxationIterations);
+        if (appliedIterations != iterations)
+        {
+            appliedIterations = iterations;
+            world.SolverIterations = iterations;
+        }
+        if (step != stepLength)
+        {
+            // Drag is given per second but Jitter damps per step.
+            stepLength = step;
+            foreach (var body in bodies) ApplyDamping(body);
+        }
+        if (drivesChanged)
+        {
+            foreach (var joint in joints) joint.DriveDirty = true;
+        }
+    }
+}

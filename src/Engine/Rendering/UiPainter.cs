@@ -1,0 +1,345 @@
+using System.Numerics;
+using Engine.Rendering.Text;
+using Engine.Ui;
+using Raylib_cs;
+using EngineColor = Engine.Core.Color;
+using UiRect = Engine.Ui.Rect;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws the interface over the 3D frame with raylib: canvases in sort order, each tree in
+/// order (later siblings on top), images (pictures, tints, fills, rounded solid rectangles) and
+/// labels through the font chain's glyph atlases, with fade-group opacity and mask clipping.
+/// New characters are rasterised before the frame's text is drawn, so no glyph is ever shown
+/// blank for a frame. Register one with the render pipeline's overlays in windowed runs.
+/// </summary>
+public sealed class UiPainter : IOverlayPainter, IDisposable
+{
+    // Pictures not drawn for this many frames give their GPU copy back (they upload again if they return).
+    private const int UnusedTextureFrames = 1800;
+    private readonly Dictionary<Texture, UploadedTexture> textures = [];
+    private readonly List<Texture> stale = [];
+    private int frame;
+    private readonly Dictionary<FontChain, TextPainter> textPainters = [];
+    private RectMask? scissorMask;
+    private bool scissorOn;
+    private Vector2 origin;
+    private Vector2 scale;
+
+    /// <summary>After the 3D frame and before full-screen ads and debug overlays.</summary>
+    public int OverlayOrder => 100;
+
+    public void PaintOverlay(int windowWidth, int windowHeight)
+    {
+        frame++;
+        UiScreen.SetSize(windowWidth, windowHeight);
+        UiSystem.RefreshLayout();
+        var canvases = UiTree.Canvases;
+        RequestGlyphs(canvases);
+        foreach (var painter in textPainters.Values) painter.Flush();
+
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsRoot) continue;
+            var graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++) Draw(graphics[i]);
+        }
+        SetScissor(null);
+        if (frame % UnusedTextureFrames == 0) ReleaseUnusedTextures();
+    }
+
+    public void Dispose()
+    {
+        foreach (var uploaded in textures.Values) Raylib.UnloadTexture(uploaded.Texture);
+        textures.Clear();
+        foreach (var painter in textPainters.Values) painter.Dispose();
+        textPainters.Clear();
+    }
+
+    private void ReleaseUnusedTextures()
+    {
+        stale.Clear();
+        foreach (var (picture, uploaded) in textures)
+        {
+            if (frame - uploaded.LastDrawn >= UnusedTextureFrames) stale.Add(picture);
+        }
+        foreach (var picture in stale)
+        {
+            Raylib.UnloadTexture(textures[picture].Texture);
+            textures.Remove(picture);
+        }
+        stale.Clear();
+    }
+
+    private void RequestGlyphs(IReadOnlyList<Canvas> canvases)
+    {
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsRoot) continue;
+            foreach (var graphic in canvas.Graphics)
+            {
+                if (graphic is not Label label || ReferenceEquals(label.GlyphsRequestedFor, label.Text)) continue;
+                TextFor(label.FontsOrShared).Request(label.Text);
+                label.GlyphsRequestedFor = label.Text;
+            }
+        }
+    }
+
+    private TextPainter TextFor(FontChain fonts)
+    {
+        if (!textPainters.TryGetValue(fonts, out var painter))
+        {
+            painter = new TextPainter(fonts);
+            textPainters[fonts] = painter;
+        }
+        return painter;
+    }
+
+    private void Draw(Graphic graphic)
+    {
+        var color = graphic.DrawColorRaw;
+        if (color.A <= 0.002f) return;
+        var node = graphic.RectTransform;
+        if (!SetScissor(node.TreeMask)) return;
+
+        float rotation = node.WorldRotationRaw;
+        bool rotated = MathF.Abs(rotation) > 0.01f;
+        scale = node.PixelScaleRaw;
+        var pivot = node.PixelPivotRaw;
+        if (rotated)
+        {
+            // Draw around the pivot in unrotated pixels; the matrix turns it (clockwise on a y-down screen, hence the sign).
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            Rlgl.Rotatef(-rotation, 0f, 0f, 1f);
+            origin = Vector2.Zero;
+        }
+        else
+        {
+            origin = pivot;
+        }
+
+        switch (graphic)
+        {
+            case Engine.Ui.Image image:
+                DrawImage(image, color, snap: !rotated);
+                break;
+            case Label label:
+                DrawLabel(label, color, snap: !rotated);
+                break;
+        }
+
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    private void DrawImage(Engine.Ui.Image image, EngineColor color, bool snap)
+    {
+        var rect = image.ContentRectRaw;
+        var texture = image.Picture is { } picture ? Upload(picture) : null;
+        var tint = ToRaylib(color);
+        switch (image.Fill)
+        {
+            case ImageFill.Radial:
+                DrawRadial(rect, image.FillAmount, image.FillFromEnd, texture, tint);
+                return;
+            case ImageFill.Horizontal or ImageFill.Vertical:
+                var part = FillGeometry.Linear(image.Fill == ImageFill.Horizontal, image.FillAmount, image.FillFromEnd);
+                if (part.Width <= 0f || part.Height <= 0f) return;
+                var shown = new UiRect(rect.X + part.X * rect.Width, rect.Y + part.Y * rect.Height, part.Width * rect.Width, part.Height * rect.Height);
+                DrawQuad(shown, part, texture, tint, image.CornerRadius, snap);
+                return;
+            default:
+                DrawQuad(rect, new UiRect(0, 0, 1, 1), texture, tint, image.CornerRadius, snap);
+                return;
+        }
+    }
+
+    // `uv` is the shown part as fractions of the whole picture, y up like the local rectangle.
+    private void DrawQuad(UiRect local, UiRect uv, UploadedTexture? texture, Raylib_cs.Color tint, float cornerRadius, bool snap)
+    {
+        var dest = ToDraw(local, snap);
+        if (dest.Width <= 0f || dest.Height <= 0f) return;
+        if (texture is { } t)
+        {
+            float w = t.Texture.Width, h = t.Texture.Height;
+            var source = new Rectangle(uv.X * w, (1f - uv.YMax) * h, uv.Width * w, uv.Height * h);
+            if (t.FlippedY) source = new Rectangle(source.X, h - source.Y, source.Width, -source.Height);
+            Raylib.DrawTexturePro(t.Texture, source, dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+        if (cornerRadius > 0f)
+        {
+            float radius = cornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            float roundness = Math.Clamp(radius / (MathF.Min(dest.Width, dest.Height) * 0.5f), 0f, 1f);
+            Raylib.DrawRectangleRounded(dest, roundness, 0, tint);
+            return;
+        }
+        Raylib.DrawRectangleRec(dest, tint);
+    }
+
+    private void DrawRadial(UiRect local, float amount, bool counterClockwise, UploadedTexture? texture, Raylib_cs.Color tint)
+    {
+        Span<Vector2> points = stackalloc Vector2[FillGeometry.MaxRadialPoints];
+        int n = FillGeometry.Radial(local, amount, counterClockwise, points);
+        if (n < 3) return;
+        Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+        Rlgl.Begin((int)DrawMode.Triangles);
+        // After Begin: switching the batch to triangles resets its texture to the default one.
+        Rlgl.SetTexture(texture is { } t ? t.Texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 1; i < n - 1; i++)
+        {
+            var a = points[0];
+            var b = points[i];
+            var c = points[i + 1];
+            // raylib draws triangles wound counter-clockwise on screen; a mirrored scale flips the winding.
+            var da = ToDraw(a);
+            var db = ToDraw(b);
+            var dc = ToDraw(c);
+            if ((db.X - da.X) * (dc.Y - da.Y) - (db.Y - da.Y) * (dc.X - da.X) > 0f) (b, c) = (c, b);
+            Vertex(a, local, texture);
+            Vertex(b, local, texture);
+            Vertex(c, local, texture);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(Vector2 local, UiRect rect, UploadedTexture? texture)
+    {
+        float u = (local.X - rect.X) / rect.Width;
+        float v = 1f - (local.Y - rect.Y) / rect.Height;
+        if (texture is { FlippedY: true }) v = 1f - v;
+        Rlgl.TexCoord2f(u, v);
+        var p = ToDraw(local);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawLabel(Label label, EngineColor color, bool snap)
+    {
+        label.EnsureLayout();
+        var lines = label.LinesRaw;
+        if (lines.Count == 0) return;
+        var text = TextFor(label.FontsOrShared);
+        float size = label.ResolvedSizeRaw;
+        var tint = ToRaylib(color);
+        var shadow = label.ShadowColor;
+        if (shadow.A > 0f)
+        {
+            var shadowTint = ToRaylib(shadow.WithAlpha(shadow.A * color.A));
+            var offset = new Vector2(label.ShadowOffset.X * scale.X, -label.ShadowOffset.Y * scale.Y);
+            DrawLines(label, text, size, offset, shadowTint, snap);
+        }
+        DrawLines(label, text, size, Vector2.Zero, tint, snap);
+
+        if (UiEvents.Focused is { } field && field.TextLabel == label && field.CaretVisible)
+        {
+            int last = lines.Count - 1;
+            var topLeft = label.LineTopLeft(last);
+            float height = label.LineHeightRaw;
+            var caret = new UiRect(topLeft.X + lines[last].Width + 2f, topLeft.Y - height * 0.92f, 4f, height * 0.84f);
+            Raylib.DrawRectangleRec(ToDraw(caret, snap), tint);
+        }
+    }
+
+    private void DrawLines(Label label, TextPainter text, float size, Vector2 offset, Raylib_cs.Color tint, bool snap)
+    {
+        var lines = label.LinesRaw;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var topLeft = ToDraw(label.LineTopLeft(i)) + offset;
+            // Whole-pixel baselines keep small text crisp when nothing rotates it.
+            if (snap) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+            text.DrawLine(label.Text, line.Start, line.Length, topLeft, size, scale, tint);
+        }
+    }
+
+    private Vector2 ToDraw(Vector2 local) => new(origin.X + local.X * scale.X, origin.Y - local.Y * scale.Y);
+
+    private Rectangle ToDraw(UiRect local, bool snap)
+    {
+        float x0 = origin.X + local.XMin * scale.X, x1 = origin.X + local.XMax * scale.X;
+        float y0 = origin.Y - local.YMax * scale.Y, y1 = origin.Y - local.YMin * scale.Y;
+        if (x1 < x0) (x0, x1) = (x1, x0);
+        if (y1 < y0) (y0, y1) = (y1, y0);
+        if (snap)
+        {
+            x0 = MathF.Round(x0);
+            x1 = MathF.Round(x1);
+            y0 = MathF.Round(y0);
+            y1 = MathF.Round(y1);
+        }
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Switches clipping to <paramref name="mask"/>'s rectangle; false when that rectangle is empty (nothing shows).</summary>
+    private bool SetScissor(RectMask? mask)
+    {
+        if (mask == scissorMask) return mask is null || scissorOn;
+        if (scissorOn) Raylib.EndScissorMode();
+        scissorOn = false;
+        scissorMask = mask;
+        if (mask is null) return true;
+        var clip = mask.ClipRaw;
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
+        int w = (int)MathF.Ceiling(clip.XMax) - x, h = (int)MathF.Ceiling(clip.YMax) - y;
+        if (w <= 0 || h <= 0) return false;
+        Raylib.BeginScissorMode(x, y, w, h);
+        scissorOn = true;
+        return true;
+    }
+
+    private unsafe UploadedTexture? Upload(Texture picture)
+    {
+        if (picture.Pixels is not { } pixels)
+        {
+            // A render target drawn by a camera: the renderer owns it; render textures are stored upside down.
+            return picture.BackendHandle switch
+            {
+                RenderTexture2D target => new UploadedTexture(target.Texture, 0, FlippedY: true, frame),
+                Texture2D gpu => new UploadedTexture(gpu, 0, FlippedY: false, frame),
+                _ => null,
+            };
+        }
+        if (textures.TryGetValue(picture, out var known))
+        {
+            if (known.Version == picture.Version)
+            {
+                if (known.LastDrawn != frame) textures[picture] = known with { LastDrawn = frame };
+                return known;
+            }
+            Raylib.UnloadTexture(known.Texture);
+        }
+        var bytes = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = ToRaylib(pixels[i]);
+            bytes[i * 4] = c.R;
+            bytes[i * 4 + 1] = c.G;
+            bytes[i * 4 + 2] = c.B;
+            bytes[i * 4 + 3] = c.A;
+        }
+        Texture2D texture;
+        fixed (byte* data = bytes)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var uploaded = new UploadedTexture(texture, picture.Version, FlippedY: false, frame);
+        textures[picture] = uploaded;
+        return uploaded;
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private readonly record struct UploadedTexture(Texture2D Texture, int Version, bool FlippedY, int LastDrawn);
+}

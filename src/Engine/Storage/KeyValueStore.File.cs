@@ -1,0 +1,299 @@
+using System.Globalization;
+using Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Storage;
+
+// The SQLite side of the store: opening (and setting aside a file that cannot be read) and flushing.
+public sealed partial class KeyValueStore
+{
+    private const int SchemaVersion = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    // The companions SQLite keeps beside the file; they belong to it and move aside with it.
+    private static readonly string[] companionSuffixes = ["-wal", "-shm", "-journal"];
+
+    private readonly bool memoryOnly;
+    private SqliteConnection? connection;
+
+    private KeyValueStore(string? filePath, bool memoryOnly)
+    {
+        FilePath = filePath;
+        this.memoryOnly = memoryOnly;
+    }
+
+    /// <summary>The file behind the store, or null for <see cref="InMemory"/>.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Whether a flush reaches a file: false for <see cref="InMemory"/>, after <see cref="Dispose"/>, and when the file could not be opened.</summary>
+    public bool IsPersistent => connection is not null;
+
+    /// <summary>A store that keeps values in memory only; its flush succeeds and writes nothing (tests, headless runs).</summary>
+    public static KeyValueStore InMemory() => new(null, memoryOnly: true);
+
+    /// <summary>
+    /// Opens (or creates) <paramref name="fileName"/> in <paramref name="directory"/>, creating the
+    /// directory when needed, and reads every value into memory. A file that cannot be read (not a
+    /// database, damaged, or of another layout) is renamed with a timestamp and the store starts
+    /// empty; a file that cannot be opened for another reason (permissions, locked) is left alone and
+    /// the store keeps its values in memory only. Either case logs one warning; nothing throws.
+    /// </summary>
+    public static KeyValueStore Open(string directory, string fileName = DefaultFileName)
+    {
+        string path;
+        try
+        {
+            path = Path.GetFullPath(Path.Combine(directory, fileName));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Warn($"the profile path \"{directory}\" / \"{fileName}\" is not usable ({e.Message}); the profile is kept in memory only");
+            return new KeyValueStore(null, memoryOnly: false);
+        }
+        var store = new KeyValueStore(path, memoryOnly: false);
+        store.Load(path);
+        return store;
+    }
+
+    /// <summary>
+    /// Writes every change since the last successful flush in one transaction. Returns whether
+    /// nothing is left unwritten. On failure the transaction is rolled back, the file keeps its
+    /// previous state, one warning is logged and the changes stay pending for the next flush.
+    /// Blocks for the duration of the write: call it at pause, quit and level end, not per frame.
+    /// </summary>
+    public bool Flush()
+    {
+        if (!HasUnsavedChanges) return true;
+        if (connection is null)
+        {
+            if (!memoryOnly) return false;
+            dirty.Clear();
+            clearPending = false;
+            return true;
+        }
+
+        try
+        {
+            WriteChanges(connection);
+        }
+        catch (Exception e)
+        {
+            Warn($"saving to {FilePath} failed ({e.Message}); the unsaved changes are kept for the next save");
+            return false;
+        }
+        dirty.Clear();
+        clearPending = false;
+        return true;
+    }
+
+    /// <summary>Closes the file. Changes not yet flushed are dropped, as they would be if the program ended here.</summary>
+    public void Dispose()
+    {
+        connection?.Dispose();
+        connection = null;
+    }
+
+    private void WriteChanges(SqliteConnection c)
+    {
+        using var transaction = c.BeginTransaction();
+        if (clearPending)
+        {
+            using var clear = c.CreateCommand();
+            clear.CommandText = "DELETE FROM entries";
+            clear.ExecuteNonQuery();
+        }
+
+        using var upsert = c.CreateCommand();
+        upsert.CommandText =
+            "INSERT INTO entries (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        var upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        var upsertValue = upsert.Parameters.Add("$value", SqliteType.Blob);
+
+        using var delete = c.CreateCommand();
+        delete.CommandText = "DELETE FROM entries WHERE key = $key";
+        var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+        foreach (var key in dirty)
+        {
+            if (values.TryGetValue(key, out var v))
+            {
+                upsertKey.Value = key;
+                upsertKind.Value = (int)v.Kind;
+                upsertValue.SqliteType = v.Kind switch
+                {
+                    ValueKind.Int => SqliteType.Integer,
+                    ValueKind.Float => SqliteType.Real,
+                    _ => SqliteType.Text,
+                };
+                upsertValue.Value = v.Kind switch
+                {
+                    ValueKind.Int => v.Int,
+                    // SQLite turns NaN into NULL anyway; saying so here keeps the reading side honest.
+                    ValueKind.Float => float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float,
+                    _ => v.Text!,
+                };
+                upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                deleteKey.Value = key;
+                delete.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+    }
+
+    private void Load(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e)
+        {
+            Warn($"the folder of {path} cannot be created ({e.Message}); the profile is kept in memory only");
+            return;
+        }
+
+        string? failure = TryOpen(path, out bool unreadable);
+        if (failure is null) return;
+        if (!unreadable)
+        {
+            Warn($"{path} cannot be opened ({failure}); the file is left as it is and the profile is kept in memory only");
+            return;
+        }
+
+        string? moveFailure = TryMoveAside(path, out string aside);
+        if (moveFailure is not null)
+        {
+            Warn($"{path} cannot be read ({failure}) nor moved aside ({moveFailure}); the profile is kept in memory only");
+            return;
+        }
+        string? createFailure = TryOpen(path, out _);
+        Warn(createFailure is null
+            ? $"{path} cannot be read ({failure}); it was moved to {aside} and the profile starts empty"
+            : $"{path} cannot be read ({failure}); it was moved to {aside}, but a new profile cannot be created ({createFailure}), so it is kept in memory only");
+    }
+
+    /// <summary>Opens the file and loads every row; returns null on success, or why it failed and whether the file itself is at fault.</summary>
+    private string? TryOpen(string path, out bool unreadable)
+    {
+        unreadable = false;
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, closing really releases the file, so a bad one can be renamed.
+            Pooling = false,
+            DefaultTimeout = 2,
+        };
+        var c = new SqliteConnection(builder.ToString());
+        try
+        {
+            c.Open();
+            // Everything is checked before anything is written, so a file set aside is the file as found.
+            CheckIntegrity(c);
+            EnsureSchema(c);
+            ReadRows(c);
+            // WAL keeps the last committed state readable if the process dies mid-write; FULL makes
+            // each committed flush survive a power cut too. Flushes are rare, so the fsync is cheap.
+            Scalar(c, "PRAGMA journal_mode = WAL");
+            Scalar(c, "PRAGMA synchronous = FULL");
+            connection = c;
+            return null;
+        }
+        catch (Exception e)
+        {
+            values.Clear();
+            c.Dispose();
+            unreadable = e is InvalidDataException
+                || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+            return e.Message;
+        }
+    }
+
+    private static void CheckIntegrity(SqliteConnection c)
+    {
+        string result = Convert.ToString(Scalar(c, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
+        if (result != "ok") throw new InvalidDataException($"the database is damaged: {result}");
+    }
+
+    private static void EnsureSchema(SqliteConnection c)
+    {
+        long version = Convert.ToInt64(Scalar(c, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        long tables = Convert.ToInt64(Scalar(c, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+        if (version == 0 && tables == 0)
+        {
+            // Table and version in one transaction: a file killed half-created cannot look foreign later.
+            using var transaction = c.BeginTransaction();
+            using var create = c.CreateCommand();
+            create.CommandText =
+                "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID; " +
+                $"PRAGMA user_version = {SchemaVersion};";
+            create.ExecuteNonQuery();
+            transaction.Commit();
+            return;
+        }
+        if (version == 0) throw new InvalidDataException("it holds the tables of some other program");
+        if (version != SchemaVersion) throw new InvalidDataException($"the file has layout version {version}, not {SchemaVersion}");
+
+        using var columns = c.CreateCommand();
+        columns.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)";
+        string found = Convert.ToString(columns.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+        if (found != "key,kind,value") throw new InvalidDataException($"the entries table has columns ({found}), not (key,kind,value)");
+    }
+
+    private void ReadRows(SqliteConnection c)
+    {
+        using var select = c.CreateCommand();
+        select.CommandText = "SELECT key, kind, value, typeof(value) FROM entries";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            long kind = reader.GetInt64(1);
+            string storedAs = reader.GetString(3);
+            values[key] = (kind, storedAs) switch
+            {
+                ((long)ValueKind.Int, "integer") when reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue => StoredValue.FromInt(reader.GetInt32(2)),
+                ((long)ValueKind.Float, "real") => StoredValue.FromFloat((float)reader.GetDouble(2)),
+                ((long)ValueKind.Float, "null") => StoredValue.FromFloat(float.NaN),
+                ((long)ValueKind.String, "text") => StoredValue.FromString(reader.GetString(2)),
+                _ => throw new InvalidDataException($"the key \"{key}\" holds kind {kind} stored as {storedAs}"),
+            };
+        }
+    }
+
+    /// <summary>Renames the file and its companions to the same timestamped name; returns null on success or why it failed.</summary>
+    private static string? TryMoveAside(string path, out string aside)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        aside = $"{path}.unreadable-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            foreach (var suffix in companionSuffixes)
+            {
+                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static object? Scalar(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Warn(string message) => Log.Warning("profile store: " + message);
+}

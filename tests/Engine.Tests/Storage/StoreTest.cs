@@ -1,0 +1,34 @@
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+/// <summary>A fresh data directory per test, removed afterwards, with the stores opened in it closed.</summary>
+public abstract class StoreTest : EngineTest
+{
+    private readonly List<KeyValueStore> opened = [];
+
+    protected StoreTest()
+    {
+        Directory = Path.Combine(Path.GetTempPath(), "throwline-store-" + Guid.NewGuid().ToString("N"));
+    }
+
+    protected string Directory { get; }
+
+    protected string FilePath => Path.Combine(Directory, KeyValueStore.DefaultFileName);
+
+    /// <summary>Opens the store in the test's directory, as a fresh start of the program would.</summary>
+    protected KeyValueStore OpenStore()
+    {
+        var store = KeyValueStore.Open(Directory);
+        opened.Add(store);
+        return store;
+    }
+
+    public override void Dispose()
+    {
+        foreach (var store in opened) store.Dispose();
+        Prefs.Close();
+        if (System.IO.Directory.Exists(Directory)) System.IO.Directory.Delete(Directory, recursive: true);
+        base.Dispose();
+    }
+}

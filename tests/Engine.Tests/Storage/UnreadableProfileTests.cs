@@ -1,0 +1,127 @@
+using Engine.Core;
+using Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Tests.Storage;
+
+public class UnreadableProfileTests : StoreTest
+{
+    public enum Fault
+    {
+        GarbageBytes,
+        TextFile,
+        ForeignDatabase,
+        WrongColumns,
+        NewerLayout,
+        ValueOfTheWrongKind,
+        TruncatedDatabase,
+    }
+
+    [Theory]
+    [InlineData(Fault.GarbageBytes)]
+    [InlineData(Fault.TextFile)]
+    [InlineData(Fault.ForeignDatabase)]
+    [InlineData(Fault.WrongColumns)]
+    [InlineData(Fault.NewerLayout)]
+    [InlineData(Fault.ValueOfTheWrongKind)]
+    [InlineData(Fault.TruncatedDatabase)]
+    public void UnreadableFileIsMovedAsideAndTheStoreStartsEmptyWithOneWarning(Fault fault)
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        Write(fault);
+        byte[] original = File.ReadAllBytes(FilePath);
+        var warnings = new List<string>();
+        Log.AddSink(warnings.Add);
+        Log.ClearCounts();
+        try
+        {
+            var store = OpenStore();
+
+            Assert.Equal(0, store.Count);
+            Assert.True(store.IsPersistent);
+            Assert.Equal(1, Log.Warnings);
+            Assert.Equal(0, Log.Errors);
+            string aside = Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
+            Assert.Equal(original, File.ReadAllBytes(aside));
+            Assert.Contains(Path.GetFileName(aside), Assert.Single(warnings));
+
+            // The fresh profile works like any other.
+            store.SetInt("moneys", 80);
+            Assert.True(store.Flush());
+            store.Dispose();
+            Assert.Equal(80, OpenStore().GetInt("moneys"));
+            Assert.Equal(1, Log.Warnings);
+        }
+        finally
+        {
+            Log.RemoveSink(warnings.Add);
+        }
+    }
+
+    [Fact]
+    public void SecondUnreadableFileOnTheSameSecondGetsItsOwnName()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        File.WriteAllText(FilePath, "first");
+        OpenStore().Dispose();
+        File.WriteAllText(FilePath, "second");
+        OpenStore().Dispose();
+
+        var aside = System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["first", "second"], aside);
+    }
+
+    private void Write(Fault fault)
+    {
+        switch (fault)
+        {
+            case Fault.GarbageBytes:
+                File.WriteAllBytes(FilePath, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7919 % 251)).ToArray());
+                break;
+            case Fault.TextFile:
+                File.WriteAllText(FilePath, "moneys=50\nnickname=Player\n");
+                break;
+            case Fault.ForeignDatabase:
+                Sql("CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1);");
+                break;
+            case Fault.WrongColumns:
+                Sql("CREATE TABLE entries (key TEXT PRIMARY KEY, value); PRAGMA user_version = 1;");
+                break;
+            case Fault.NewerLayout:
+                Profile(store => store.SetInt("moneys", 1));
+                Sql("PRAGMA user_version = 2;");
+                break;
+            case Fault.ValueOfTheWrongKind:
+                Profile(store => store.SetInt("moneys", 1));
+                Sql("UPDATE entries SET value = 'lots' WHERE key = 'moneys';");
+                break;
+            case Fault.TruncatedDatabase:
+                // Enough rows for several pages, then cut the file in the middle of them.
+                Profile(store =>
+                {
+                    for (int i = 0; i < 2000; i++) store.SetString("key" + i, new string('v', 100));
+                });
+                using (var file = File.OpenWrite(FilePath)) file.SetLength(file.Length / 2);
+                break;
+        }
+    }
+
+    private void Profile(Action<KeyValueStore> fill)
+    {
+        using var store = KeyValueStore.Open(Directory);
+        fill(store);
+        store.Flush();
+    }
+
+    private void Sql(string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+        // Fold the write-ahead log into the file so that the file alone holds the fault.
+        command.CommandText = "PRAGMA journal_mode = DELETE";
+        command.ExecuteNonQuery();
+    }
+}
