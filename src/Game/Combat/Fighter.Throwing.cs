@@ -111,27 +111,22 @@ public partial class Fighter
         projectile.GetComponent<IShell>()?.LaunchShell(shotTargetPoint);
     }
 
-    public IEnumerator<object?> ThrowCor(Vector3 positionToWorld)
-    {
-        canThrow = false;
-        handAnim?.SetTrigger("throw");
-        yield return Wait.Seconds(delayThrow);
-        currentShell?.GetComponent<IShell>()?.LaunchShell(positionToWorld);
-        currentShell = null;
-        yield return Wait.Seconds(RearmDelay);
-        SpawnKnife();
-        canThrow = true;
-    }
+    public IEnumerator<object?> ThrowCor(Vector3 positionToWorld) => ThrowHeld(positionToWorld, booster: false);
 
-    public IEnumerator<object?> ThrowBoosterCor(Vector3 positionToWorld)
+    public IEnumerator<object?> ThrowBoosterCor(Vector3 positionToWorld) => ThrowHeld(positionToWorld, booster: true);
+
+    /// <summary>Wind-up, release of the held knife or booster projectile, and re-arming with the same kind.</summary>
+    private IEnumerator<object?> ThrowHeld(Vector3 positionToWorld, bool booster)
     {
         canThrow = false;
         handAnim?.SetTrigger("throw");
         yield return Wait.Seconds(delayThrow);
-        currentShellBooster?.GetComponent<IShell>()?.LaunchShell(positionToWorld);
-        currentShellBooster = null;
+        (booster ? currentShellBooster : currentShell)?.GetComponent<IShell>()?.LaunchShell(positionToWorld);
+        if (booster) currentShellBooster = null;
+        else currentShell = null;
         yield return Wait.Seconds(RearmDelay);
-        SpawnBoosterShell();
+        if (booster) SpawnBoosterShell();
+        else SpawnKnife();
         canThrow = true;
     }
 
