@@ -61,6 +61,10 @@ public sealed class Hub
         hub.Ui.coinsText = hub.Make<Label>("Coins");
         hub.Ui.rubiesText = hub.Make<Label>("Rubies");
         hub.Ui.cameraBlackFade = hub.Make<Image>("Black");
+        var errorPanel = new GameObject("DataError");
+        errorPanel.SetActive(false);
+        hub.Ui.dataErrorPanel = errorPanel.AddComponent<FadeGroup>();
+        hub.Ui.dataErrorText = hub.Make<Label>("DataErrorText");
         hub.Ui.leaguesProgress = hub.Leagues;
         hub.Ui.gameModule = hub.Game;
         hub.Ui.reviveScreen = hub.Screens;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Tweens;
 using Engine.Ui;
+using Game.Presentation;
 
 namespace Game.Economy;
 
@@ -23,11 +23,11 @@ public class UILeaguesProgress : Component
     public List<Image> keysDone = [];
     public Label? levelText;
     public int[] stagesInLeague = [];
-    public Texture? currentSprite;
-    public Texture? completeSprite;
+    public Picture? currentSprite;
+    public Picture? completeSprite;
     public Image? currentSkin;
     public Image? nextSkin;
-    public Texture?[] stageSkins = [];
+    public Picture?[] stageSkins = [];
     [NotSerialized] public int loops;
     [NotSerialized] public int league;
     [NotSerialized] public int level;
@@ -39,7 +39,7 @@ public class UILeaguesProgress : Component
         foreach (var point in levelsPointsFill) point.Color = Color.White.WithAlpha(0f);
         if (currentLevelImage is not null)
         {
-            currentLevelImage.Picture = completeSprite;
+            currentLevelImage.Picture = completeSprite?.Texture;
             StopPulse(currentLevelImage);
         }
 
@@ -61,8 +61,8 @@ public class UILeaguesProgress : Component
         for (int p = 0; p < levelsPointsFill.Count; p++) Frame(levelsPointsFill[p])?.SetActive(p < position.pointsInLeague);
         if (stageSkins.Length > 0)
         {
-            if (currentSkin is not null) currentSkin.Picture = stageSkins[league];
-            if (nextSkin is not null) nextSkin.Picture = stageSkins[league + 1 < stageSkins.Length ? league + 1 : 0];
+            if (currentSkin is not null) currentSkin.Picture = stageSkins[league]?.Texture;
+            if (nextSkin is not null) nextSkin.Picture = stageSkins[league + 1 < stageSkins.Length ? league + 1 : 0]?.Texture;
         }
 
         foreach (var key in keysDone) key.Transform.LocalScale = System.Numerics.Vector3.Zero;
@@ -80,7 +80,7 @@ public class UILeaguesProgress : Component
     private void Pulse(Image point)
     {
         currentLevelImage = point;
-        point.Picture = currentSprite;
+        point.Picture = currentSprite?.Texture;
         point.Color = Color.White.WithAlpha(0.5f);
         Tweens.ToAlpha(() => point.Color, c => point.Color = c, 1f, PulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(point);
         if (Frame(point) is { } frame)

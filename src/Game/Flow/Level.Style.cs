@@ -23,7 +23,7 @@ public partial class Level
         }
         var style = styles[backgroundPreset];
         sceneLook?.SetFog(style.fogColor, style.fogDensity);
-        sceneLook?.SetSky(style.skyBox);
+        if (style.skyBox.Length > 0) sceneLook?.SetSky(style.skyBox);
 
         var stageManager = User.instance?.stageManager;
         if (backgroundPreset == 1)
@@ -34,7 +34,7 @@ public partial class Level
         else if (backgroundPreset == 2)
         {
             Background(stageManager, 1)?.SetActive(true);
-            if (stageManager?.water is { } water) sceneLook?.SetWaterMaterial(water, style.waterMaterial);
+            if (stageManager?.water is { } water && style.waterMaterial.Length > 0) sceneLook?.SetWaterMaterial(water, style.waterMaterial);
         }
     }
 

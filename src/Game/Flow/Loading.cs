@@ -3,6 +3,7 @@ using Engine.Devices;
 using Engine.Time;
 using Engine.Tweens;
 using Engine.Ui;
+using Game.Presentation;
 using Game.Services;
 
 namespace Game.Flow;
@@ -34,10 +35,9 @@ public class Loading : Component
     {
         waitForGdpr = true;
         if (gdpr is null) return;
-        var panel = gdpr;
-        panel.GameObject.SetActive(true);
-        panel.Alpha = 0f;
-        Tweens.To(() => panel.Alpha, a => panel.Alpha = a, 1f, PanelFade).SetEase(Ease.Linear).SetTarget(panel);
+        gdpr.GameObject.SetActive(true);
+        gdpr.Alpha = 0f;
+        gdpr.FadeTo(1f, PanelFade);
     }
 
     public void AgreeGDPR()
@@ -46,8 +46,7 @@ public class Loading : Component
         if (gdpr is not null)
         {
             var panel = gdpr;
-            Tweens.To(() => panel.Alpha, a => panel.Alpha = a, 0f, PanelFade).SetEase(Ease.Linear).SetTarget(panel)
-                .OnComplete(() => panel.GameObject.SetActive(false));
+            panel.FadeTo(0f, PanelFade).OnComplete(() => panel.GameObject.SetActive(false));
         }
         waitForGdpr = false;
     }

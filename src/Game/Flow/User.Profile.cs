@@ -32,7 +32,8 @@ public partial class User
         secondoryMoneys = Prefs.GetInt("secondoryMoneys", 0);
         collectedKeys = Prefs.GetInt("Keys", 0);
         currentStage = Prefs.GetInt("Stage", 0);
-        nickname = Prefs.GetString("nickname", DefaultNickname);
+        // The store is outside the game's hands: a name written by another build or edited by hand is cleaned like a typed one.
+        nickname = PlayerName.Clean(Prefs.GetString("nickname", DefaultNickname));
         StageManager.savedLastLevelPassed = Prefs.GetInt("lastLevelNumber", -1);
         totalLevelsStarted = Prefs.GetInt("TotalLevelsStarted", 0);
     }

@@ -17,6 +17,9 @@ public partial class User
 
     private float slowmotionEndValue = 1f;
 
+    /// <summary>The reload <see cref="Restart"/> started, or null.</summary>
+    [NotSerialized] public SceneLoad? restartLoad;
+
     /// <summary>The play control: hides the start screen and starts the run.</summary>
     public void RunGame()
     {
@@ -131,7 +134,8 @@ public partial class User
     {
         Tweens.KillAll();
         SaveData();
-        SceneManager.LoadSceneAsync(GameScene).AllowSceneActivation = true;
+        restartLoad = SceneManager.LoadSceneAsync(GameScene);
+        restartLoad.AllowSceneActivation = true;
     }
 
     public const string GameScene = "Game";

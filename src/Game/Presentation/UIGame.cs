@@ -23,9 +23,7 @@ public class UIGame : UIScreen
 
     public void ShowInGameSlider(float alpha)
     {
-        if (sliderGroup is null) return;
-        var group = sliderGroup;
-        Tweens.To(() => group.Alpha, a => group.Alpha = a, alpha, SliderFade).SetEase(Ease.Linear).SetTarget(group);
+        sliderGroup?.FadeTo(alpha, SliderFade);
     }
 
     /// <summary>Moves the bar toward <paramref name="value"/> at 0.5 a second on real time, from wherever it is now.</summary>

@@ -89,16 +89,11 @@ public class UIManager : Component
     public void HideStartMenu()
     {
         debugModule?.SetActive(false);
-        if (moneyText is not null)
-        {
-            var money = moneyText;
-            Tweens.To(() => money.Alpha, a => money.Alpha = a, 0f, MoneyPanelFade).SetEase(Ease.Linear).SetTarget(money);
-        }
+        moneyText?.FadeTo(0f, MoneyPanelFade);
         if (startMenu is not null)
         {
             var menu = startMenu;
-            Tweens.To(() => menu.Alpha, a => menu.Alpha = a, 0f, StartMenuFade).SetEase(Ease.Linear).SetTarget(menu)
-                .OnComplete(() => menu.GameObject.SetActive(false));
+            menu.FadeTo(0f, StartMenuFade).OnComplete(() => menu.GameObject.SetActive(false));
         }
     }
 

@@ -27,7 +27,7 @@ public class UIScreen : Component
         group.Interactable = true;
         group.Alpha = 0f;
         Tweens.Kill(group);
-        Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeTime).SetEase(Ease.Linear).SetTarget(group);
+        group.FadeTo(1f, FadeTime);
     }
 
     /// <summary>Fades the screen out, then tells <see cref="onScreenClose"/> and switches it off; nothing when it is off.</summary>
@@ -43,7 +43,7 @@ public class UIScreen : Component
         group.Interactable = false;
         group.Alpha = 1f;
         Tweens.Kill(group);
-        Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, FadeTime).SetEase(Ease.Linear).SetTarget(group).OnComplete(Close);
+        group.FadeTo(0f, FadeTime).OnComplete(Close);
     }
 
     public virtual void Reset()

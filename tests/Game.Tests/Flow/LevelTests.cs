@@ -23,6 +23,7 @@ public class LevelTests : GameTest
 
     public override void Dispose()
     {
+        Level.sceneLook = null;
         Utilities.RandomSource = Utilities.DefaultRandom;
         base.Dispose();
         assets.Dispose();
@@ -91,6 +92,34 @@ public class LevelTests : GameTest
 
         Assert.All(SceneManager.ActiveScene.FindAll<TestEnemy>(), e => Assert.Matches("^(E|Big)[0-9]$", e.Name));
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, "", "Water", "")]
+    [InlineData(1, "fog #E9C89AFF 0.006|sky Sky/Desert", "Dunes", "")]
+    [InlineData(2, "fog #8E8FC4FF 0.008|sky Sky/Night|water Water Water/Night", "Water,Skyline", "")]
+    [InlineData(3, "", "Water", "settings data: no style for league 3 (3 styles); the scene keeps its look")]
+    public void TheLeagueStyleSetsFogSkyWaterAndBackgrounds(int league, string look, string shown, string error)
+    {
+        var recorded = new RecordingLook();
+        Level.sceneLook = recorded;
+        var hub = HubAtLeague(league);
+        hub.User.settings!.styles =
+        [
+            new StageStyle(),
+            new StageStyle { fogColor = new Color(0.9137255f, 0.78431374f, 0.6039216f), fogDensity = 0.006f, skyBox = "Sky/Desert" },
+            new StageStyle { fogColor = new Color(0.5568628f, 0.56078434f, 0.76862746f), fogDensity = 0.008f, skyBox = "Sky/Night", waterMaterial = "Water/Night" },
+        ];
+        var scenery = new[] { "Water", "Dunes", "Skyline" }.Select(n => new GameObject(n)).ToArray();
+        scenery[1].SetActive(false);
+        scenery[2].SetActive(false);
+        (hub.Stages.water, hub.Stages.backgrounds) = (scenery[0], [scenery[1], scenery[2]]);
+
+        Spawn(classic: 0, big: 0, hostages: 0);
+
+        Assert.Equal(look, string.Join("|", recorded.Calls));
+        Assert.Equal(shown, string.Join(",", scenery.Where(o => o.ActiveSelf).Select(o => o.Name)));
+        Assert.Equal(error, LogLines.FirstOrDefault(l => l.StartsWith("error:", StringComparison.Ordinal))?["error: ".Length..] ?? "");
     }
 
     [Fact]

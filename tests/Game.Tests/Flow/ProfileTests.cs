@@ -55,6 +55,16 @@ public class ProfileTests : GameTest
     }
 
     [Fact]
+    public void AStoredNameIsCleanedOnLoad()
+    {
+        Prefs.SetString("nickname", "\u001b[31mRed\u0000Knight of the long table");
+
+        var user = Hub.Create(assets).User;
+
+        Assert.Equal("[31mRedKnight of", user.nickname);
+    }
+
+    [Fact]
     public void CallbacksRunBeforeTheKeysAreReadAndWritten()
     {
         var journal = new List<string>();

@@ -118,23 +118,14 @@ public class StageChoiceTests : GameTest
     [Fact]
     public void MissingStageIsOneClearErrorNotACrash()
     {
-        var lines = new List<string>();
-        Log.AddSink(lines.Add);
-        try
-        {
-            manager.stagesPacks[1].stagePath[2] = "assets/Templates/Stages/B/Gone.json";
-            manager.Initialize(2, 1, 54, (0, 9));
-            manager.Initialize(0, 5, 54, (0, 9));
-            manager.stagesPacks[0].stagePath = [];
-            manager.Initialize(0, 0, 54, (0, 9));
-        }
-        finally
-        {
-            Log.RemoveSink(lines.Add);
-        }
+        manager.stagesPacks[1].stagePath[2] = "assets/Templates/Stages/B/Gone.json";
+        manager.Initialize(2, 1, 54, (0, 9));
+        manager.Initialize(0, 5, 54, (0, 9));
+        manager.stagesPacks[0].stagePath = [];
+        manager.Initialize(0, 0, 54, (0, 9));
 
         Assert.Null(manager.currentStage);
-        var errors = lines.Where(l => l.StartsWith("error:")).ToList();
+        var errors = LogLines.Where(l => l.StartsWith("error:")).ToList();
         Assert.Equal(3, errors.Count);
         Assert.Contains("pack 1 \"second\"", errors[0]);
         Assert.Contains("\"Stages/B/Gone\"", errors[0]);

@@ -138,6 +138,24 @@ public class ScreenManagerTests : GameTest
     }
 
     [Fact]
+    public void AStageThatCannotLoadShowsTheErrorPanelAndNoRunStarts()
+    {
+        var hub = Hub.Create(assets, h => h.Stages.stagesPacks[0].stagePath[0] = "assets/Templates/Stages/L0/Lost.json");
+
+        hub.User.RunGame();
+        HeadlessDriver.Run(5);
+
+        var error = Assert.Single(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("pack 0 \"league 1\"", error);
+        Assert.Contains("\"Stages/L0/Lost\"", error);
+        Assert.True(hub.Ui.dataErrorPanel!.GameObject.ActiveInHierarchy);
+        Assert.Contains("Stages/L0/Lost", hub.Ui.dataErrorText!.Text);
+        Assert.False(hub.Ui.startMenu!.GameObject.ActiveSelf);
+        Assert.False(hub.User.gameIsRunning);
+        Assert.Empty(hub.Analytics.Events);
+    }
+
+    [Fact]
     public void RestartFadesToBlackThenReloads()
     {
         var hub = Hub.Create(assets);

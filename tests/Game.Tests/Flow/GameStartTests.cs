@@ -1,0 +1,195 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Sdk;
+using Engine.Storage;
+using Engine.Time;
+using Engine.Ui;
+using Game.Economy;
+using Game.Flow;
+using Game.Presentation;
+using Game.Services;
+using Game.Tests.Doubles;
+
+namespace Game.Tests.Flow;
+
+/// <summary>The shipped scenes, driven headless from a fresh data folder as the program starts them.</summary>
+public class GameStartTests : GameTest
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "game-start-" + Guid.NewGuid().ToString("N"));
+    private readonly Finger finger = new();
+
+    public GameStartTests()
+    {
+        Prefs.Open(dataDir);
+        UiSystem.Install();
+        UiSystem.PointerSource = finger;
+    }
+
+    public override void Dispose()
+    {
+        ADManager.Sdk = new TestAdNetwork();
+        ADManager.Analytics = new RecordingAnalytics();
+        SceneManager.Source = null;
+        StageManager.savedLastLevelPassed = -1;
+        StageManager.temporalLastLevelPassed = -1;
+        base.Dispose();
+        Prefs.UseMemory();
+        Directory.Delete(dataDir, true);
+    }
+
+    [Fact]
+    public void AFreshStartReachesLevelOneAndQuittingStoresTheDefaults()
+    {
+        ADManager.Sdk = new TestAdNetwork();
+        GameContent.Start();
+
+        Frames(600);
+
+        Assert.Equal(User.GameScene, SceneManager.ActiveScene.Name);
+        var ui = UIManager.instance!;
+        Assert.True(ui.startMenu!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, ui.startMenu.Alpha);
+        Assert.Equal(0f, ui.cameraBlackFade!.Color.A);
+        Assert.Equal("关卡 1", ui.leaguesProgress!.levelText!.Text);
+        Assert.Equal("1", ui.gameModule!.progressLevelText!.Text);
+        Assert.Equal(("50", "0"), (ui.coinsText!.Text, ui.rubiesText!.Text));
+        Assert.Equal("Player", ui.nameField!.Text);
+        Assert.Equal("City 01", User.instance!.stageManager!.currentStage!.Name);
+        Assert.NotNull(Level.instance);
+        Assert.Contains("Stages/L0/S00", LogLines);
+        Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal));
+        Assert.NotNull(ADManager.instance);
+
+        FrameLoop.ApplicationQuit();
+        Prefs.Close();
+        Prefs.Open(dataDir);
+        Assert.Equal((50, "Player", -1), (Prefs.GetInt("moneys", 0), Prefs.GetString("nickname", ""), Prefs.GetInt("lastLevelNumber", 0)));
+        Assert.True(Prefs.HasKey("previous_time"));
+    }
+
+    [Fact]
+    public void ConsentHoldsTheSwitchUntilTheAgreeButtonIsPressed()
+    {
+        ADManager.Sdk = new TestAdNetwork(consentRequired: true);
+        GameContent.Start();
+
+        Frames(600);
+
+        Assert.Equal(GameContent.LoadingScene, SceneManager.ActiveScene.Name);
+        var loading = SceneManager.ActiveScene.FindFirst<Loading>()!;
+        // The network answered before the bar reached 70 %: the bar holds there while the panel is open.
+        Assert.Equal(0.7f, loading.loadingSlider!.Value, 0.001f);
+        Assert.True(loading.gdpr!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, loading.gdpr.Alpha);
+
+        finger.Tap(Centre("Loading/Consent/Card/Agree/Face"));
+        Frames(3);
+        Assert.True(ADManager.Sdk.HasUserConsent);
+        // Then the rest of the bar: 0.5 s pause, a second of filling, 0.5 s pause.
+        Frames(110);
+        Assert.Equal(GameContent.LoadingScene, SceneManager.ActiveScene.Name);
+        Frames(30);
+
+        Assert.Equal(User.GameScene, SceneManager.ActiveScene.Name);
+        Assert.NotNull(ADManager.instance);
+    }
+
+    [Fact]
+    public void AnEditedNameAndThePlayButtonStartTheRunAndReportItToTheAnalyticsFile()
+    {
+        using var analytics = new LocalAnalytics(dataDir, "test-key");
+        ADManager.Analytics = analytics;
+        GameContent.Start();
+        Frames(600);
+        Frames(60);
+        var user = User.instance!;
+
+        var field = UIManager.instance!.nameField!;
+        finger.Tap(Centre("Interface/StartMenu/Name/Field"));
+        Frames(3);
+        Assert.True(field.IsFocused);
+        field.Text = "Ace\u0007 of knives and more";
+        Assert.Equal("Player", user.nickname);
+
+        // Pressing the play control ends the edit first, so the run starts with the new name.
+        finger.Tap(Centre("Interface/StartMenu/Play/Face"));
+        Frames(40);
+
+        Assert.True(user.gameIsRunning);
+        // The field stops at 16 characters as typed; the bell among them is dropped from the name.
+        Assert.Equal("Ace of knives a", user.nickname);
+        Assert.False(UIManager.instance.startMenu!.GameObject.ActiveSelf);
+        Assert.Equal(1f, UIManager.instance.gameModule!.sliderGroup!.Alpha);
+        Assert.True(analytics.Drain(TimeSpan.FromSeconds(5)));
+        string line = Assert.Single(File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName)));
+        Assert.Equal(
+            """{"event":"level_start","params":{"level_number":1,"level_name":"Stage 1","level_count":1,"level_diff":"default","level_loop":1,"level_random":false,"level_type":"normal"}}""",
+            line);
+        Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
+    }
+
+    [Fact]
+    public void AWonLevelRestartsIntoTheNextStageWithANewHub()
+    {
+        GameContent.Start();
+        Frames(600);
+        var first = User.instance!;
+        first.RunGame();
+        Frames(30);
+
+        first.Finish(false);
+        UIManager.instance!.Restart(0.15f);
+        Frames(30);
+
+        var second = User.instance!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.currentStage);
+        Assert.Equal(1, Prefs.GetInt("Stage"));
+        Assert.Equal("City 02", second.stageManager!.currentStage!.Name);
+        Assert.Equal("关卡 2", UIManager.instance!.leaguesProgress!.levelText!.Text);
+        Assert.Single(SceneManager.PersistentScene.RootObjects, o => o.GetComponent<ADManager>() is not null);
+        Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Frames as the headless driver runs them, except that a background scene load is let finish
+    /// before the next frame: frames here take microseconds, far less than reading the scene, and
+    /// the timeline should not depend on the machine.
+    /// </summary>
+    private static void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (SceneManager.ActiveScene.FindFirst<Loading>() is { sceneLoad: { IsDone: false } load })
+                Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not load");
+            if (User.instance?.restartLoad is { IsDone: false } reload)
+                Assert.True(SpinWait.SpinUntil(() => reload.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not reload");
+            HeadlessDriver.Run(1);
+        }
+    }
+
+    private static Vector2 Centre(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = SceneManager.ActiveScene.FindRoot(parts[0]) ?? throw new InvalidOperationException($"no root {parts[0]}");
+        var rect = root.Transform.Find(parts[1])?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {path}");
+        UiSystem.RefreshLayout();
+        return rect.PixelRect.Center;
+    }
+
+    /// <summary>A finger that presses on one frame and lifts on the next.</summary>
+    private sealed class Finger : IUiPointerSource
+    {
+        private readonly Queue<UiPointerState> script = new();
+        private Vector2 at;
+
+        public void Tap(Vector2 point)
+        {
+            at = point;
+            script.Enqueue(new UiPointerState(true, true, false, point));
+            script.Enqueue(new UiPointerState(false, false, true, point));
+        }
+
+        public UiPointerState Read() => script.Count > 0 ? script.Dequeue() : new UiPointerState(false, false, false, at);
+    }
+}
