@@ -15,28 +15,8 @@ using Game.Tests.Doubles;
 namespace Game.Tests.Combat;
 
 /// <summary>The hero as the shipped game scene builds it, started headless from a fresh data folder.</summary>
-public class ShippedHeroTests : GameTest
+public class ShippedHeroTests : ShippedGameTest
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "hero-start-" + Guid.NewGuid().ToString("N"));
-
-    public ShippedHeroTests()
-    {
-        Prefs.Open(dataDir);
-        UiSystem.Install();
-    }
-
-    public override void Dispose()
-    {
-        ADManager.Sdk = new TestAdNetwork();
-        ADManager.Analytics = new RecordingAnalytics();
-        SceneManager.Source = null;
-        StageManager.savedLastLevelPassed = -1;
-        StageManager.temporalLastLevelPassed = -1;
-        base.Dispose();
-        Prefs.UseMemory();
-        Directory.Delete(dataDir, true);
-    }
-
     [Fact]
     public void TheHeroHoldsTheDefaultKnifeWalksTheRouteAndThrowsWhereTheFingerTaps()
     {
@@ -44,7 +24,7 @@ public class ShippedHeroTests : GameTest
         var finger = new ScriptedPointer();
         Pointer.Use(finger);
         GameContent.Start();
-        ShippedGame.Frames(600);
+        Frames(600);
 
         var user = User.instance!;
         var hero = Assert.IsType<Fighter>(user.fighter);

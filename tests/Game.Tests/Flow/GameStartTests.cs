@@ -13,28 +13,13 @@ using Game.Tests.Doubles;
 namespace Game.Tests.Flow;
 
 /// <summary>The shipped scenes, driven headless from a fresh data folder as the program starts them.</summary>
-public class GameStartTests : GameTest
+public class GameStartTests : ShippedGameTest
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "game-start-" + Guid.NewGuid().ToString("N"));
     private readonly Finger finger = new();
 
     public GameStartTests()
     {
-        Prefs.Open(dataDir);
-        UiSystem.Install();
         UiSystem.PointerSource = finger;
-    }
-
-    public override void Dispose()
-    {
-        ADManager.Sdk = new TestAdNetwork();
-        ADManager.Analytics = new RecordingAnalytics();
-        SceneManager.Source = null;
-        StageManager.savedLastLevelPassed = -1;
-        StageManager.temporalLastLevelPassed = -1;
-        base.Dispose();
-        Prefs.UseMemory();
-        Directory.Delete(dataDir, true);
     }
 
     [Fact]
@@ -150,8 +135,6 @@ public class GameStartTests : GameTest
         Assert.Single(SceneManager.PersistentScene.RootObjects, o => o.GetComponent<ADManager>() is not null);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
-
-    private static void Frames(int count) => ShippedGame.Frames(count);
 
     private static Vector2 Centre(string path)
     {
