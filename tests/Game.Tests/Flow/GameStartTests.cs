@@ -13,28 +13,13 @@ using Game.Tests.Doubles;
 namespace Game.Tests.Flow;
 
 /// <summary>The shipped scenes, driven headless from a fresh data folder as the program starts them.</summary>
-public class GameStartTests : GameTest
+public class GameStartTests : ShippedGameTest
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "game-start-" + Guid.NewGuid().ToString("N"));
     private readonly Finger finger = new();
 
     public GameStartTests()
     {
-        Prefs.Open(dataDir);
-        UiSystem.Install();
         UiSystem.PointerSource = finger;
-    }
-
-    public override void Dispose()
-    {
-        ADManager.Sdk = new TestAdNetwork();
-        ADManager.Analytics = new RecordingAnalytics();
-        SceneManager.Source = null;
-        StageManager.savedLastLevelPassed = -1;
-        StageManager.temporalLastLevelPassed = -1;
-        base.Dispose();
-        Prefs.UseMemory();
-        Directory.Delete(dataDir, true);
     }
 
     [Fact]
@@ -152,23 +137,6 @@ public class GameStartTests : GameTest
         Assert.Equal("关卡 2", UIManager.instance!.leaguesProgress!.levelText!.Text);
         Assert.Single(SceneManager.PersistentScene.RootObjects, o => o.GetComponent<ADManager>() is not null);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
-    }
-
-    /// <summary>
-    /// Frames as the headless driver runs them, except that a background scene load is let finish
-    /// before the next frame: frames here take microseconds, far less than reading the scene, and
-    /// the timeline should not depend on the machine.
-    /// </summary>
-    private static void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            if (SceneManager.ActiveScene.FindFirst<Loading>() is { sceneLoad: { IsDone: false } load })
-                Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not load");
-            if (User.instance?.restartLoad is { IsDone: false } reload)
-                Assert.True(SpinWait.SpinUntil(() => reload.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not reload");
-            HeadlessDriver.Run(1);
-        }
     }
 
     private static Vector2 Centre(string path)
