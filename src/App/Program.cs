@@ -1,13 +1,90 @@
 using App.Bench;
+using Engine.Core;
+using Engine.Rendering;
 
 namespace App;
 
+/// <summary>The command line (see <see cref="Usage"/>): play in a window or headless, bench, autoplay.</summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public const string NoDisplayMessage = "No display: neither DISPLAY nor WAYLAND_DISPLAY is set, so no window can open (use --headless to run without one).";
+
     public static int Main(string[] args)
     {
-        if (args.Contains("bench")) return BenchCommand.Run(canOpenWindow: false, Console.Out);
-        Console.WriteLine("The window program arrives with the desktop build.");
-        return 0;
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(Usage.Text);
+            return ExitUsage;
+        }
+
+        switch (options.Command)
+        {
+            case LaunchCommand.Help:
+                Console.WriteLine(Usage.Text);
+                return ExitOk;
+            case LaunchCommand.Bench:
+                Log.AddSink(Console.Error.WriteLine);
+                return BenchCommand.Run(canOpenWindow: Window.HasDisplay, Console.Out);
+            case LaunchCommand.Autoplay:
+                Console.Error.WriteLine("autoplay: there are no levels to play yet; the bot arrives with the game's levels.");
+                return ExitUsage;
+        }
+
+        // raylib crashes the process when it opens a window without a display: refuse first.
+        if (!options.Headless && !Window.HasDisplay)
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitUsage;
+        }
+        return Play(options);
+    }
+
+    private static int Play(LaunchOptions options)
+    {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Prepare(options.DataDirectory);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitUsage;
+        }
+
+        using var logFile = new LogFile(dataDirectory);
+        Action<string> console = Console.Out.WriteLine;
+        Action<string> file = logFile.Write;
+        Log.AddSink(console);
+        Log.AddSink(file);
+        try
+        {
+            int seed = options.Seed ?? Random.Shared.Next();
+            EngineRandom.SetSeed(seed);
+            Log.Info($"Throwline starting: {(options.Headless ? "headless" : "window")}, data folder {dataDirectory}, seed {seed}{(options.Offline ? ", offline" : "")}.");
+            if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");
+            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The program stopped on an unexpected error: {e}");
+            return ExitFailure;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            Log.RemoveSink(file);
+        }
     }
 }

@@ -13,4 +13,7 @@ public interface IHelicopter
 
     /// <summary>Flies off with the hostages; the win follows.</summary>
     void OnFly();
+
+    /// <summary>What the hero aims at once no enemy is left.</summary>
+    Transform? body { get; }
 }

@@ -26,6 +26,7 @@ public partial class User : Component, ICurrency
     public StageManager? stageManager;
     public IBoosterSelection? boostersManager;
     public IHero? fighter;
+    public UserInput? userInput;
 
     [NotSerialized] public bool gameIsRunning;
 

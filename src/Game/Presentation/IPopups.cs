@@ -6,4 +6,7 @@ public interface IPopups
     void CoinPickup(int coins);
 
     void CountRuby();
+
+    /// <summary>Shows the fever-mode countdown, which hides itself when the hero's fever time runs out.</summary>
+    void FeverModePopup();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Devices;
+using Engine.Rendering;
 using Engine.Time;
 using Engine.Tweens;
 using Engine.Ui;
@@ -40,6 +41,9 @@ public class UIManager : Component
     public GameObject? debugModule;
     public ISettingsScreen? settings;
     public IRateUsScreen? rateUs;
+    public Follow? userCamera;
+    public Camera? mainCamera;
+    public UITutorial? tutorial;
 
     /// <summary>Shown instead of the start menu when the level's data is broken.</summary>
     public FadeGroup? dataErrorPanel;

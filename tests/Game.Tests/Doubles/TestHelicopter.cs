@@ -16,5 +16,7 @@ public sealed class TestHelicopter : Component, IHelicopter
 
     public Transform? parentHsPoints => boarding;
 
+    public Transform? body => Transform;
+
     public void OnFly() => flewAt = Clock.Time;
 }

@@ -20,6 +20,8 @@ public sealed class TestScreens : Component, IReviveScreen, IFinishScreen, IPopu
 
     public void CountRuby() => calls.Add("CountRuby");
 
+    public void FeverModePopup() => calls.Add("FeverModePopup");
+
     public void InitializeRateUs() => calls.Add("InitializeRateUs");
 
     public void Show() => calls.Add("RateUs.Show");

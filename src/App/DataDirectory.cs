@@ -1,0 +1,32 @@
+namespace App;
+
+/// <summary>Where the profile, logs and analytics live: --data-dir, else the user's data folder.</summary>
+public static class DataDirectory
+{
+    public const string FolderName = "throwline";
+
+    /// <summary>The default: $XDG_DATA_HOME/throwline, or ~/.local/share/throwline.</summary>
+    public static string Default()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // The XDG rules ignore a relative XDG_DATA_HOME.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", FolderName);
+    }
+
+    /// <summary>Creates the folder if needed and returns its full path; throws <see cref="IOException"/> with a readable reason otherwise.</summary>
+    public static string Prepare(string? requested)
+    {
+        var path = Path.GetFullPath(requested ?? Default());
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder {path} cannot be created: {e.Message}", e);
+        }
+        return path;
+    }
+}

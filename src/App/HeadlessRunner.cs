@@ -1,0 +1,37 @@
+using Engine.Core;
+using Engine.Time;
+
+namespace App;
+
+/// <summary>Plays without a window: frames of a fixed 1/60 s, no GL, until --frames or Ctrl+C.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(LaunchOptions options)
+    {
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            Content.Start();
+            long frames = 0;
+            while (!stop.IsCancellationRequested && (options.Frames is null || frames < options.Frames))
+            {
+                FrameLoop.Step(HeadlessDriver.DefaultDelta);
+                frames++;
+            }
+            FrameLoop.ApplicationQuit();
+            Log.Info($"Headless run ended after {frames} frames ({Clock.Time:0.##} s of game time).");
+            FrameLoop.Reset();
+            return Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+}

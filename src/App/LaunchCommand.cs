@@ -1,0 +1,14 @@
+namespace App;
+
+/// <summary>What the program was asked to do.</summary>
+public enum LaunchCommand
+{
+    /// <summary>Play: in a window, or headless with <c>--headless</c>.</summary>
+    Play,
+
+    Bench,
+
+    Autoplay,
+
+    Help,
+}

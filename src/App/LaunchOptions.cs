@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace App;
+
+/// <summary>The parsed command line (see <see cref="Usage"/>). Parsing never touches the machine.</summary>
+public sealed partial class LaunchOptions
+{
+    public LaunchCommand Command { get; private init; } = LaunchCommand.Play;
+
+    public bool Headless { get; private init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes (or forever headless).</summary>
+    public int? Frames { get; private init; }
+
+    /// <summary>PNG file for the last rendered frame.</summary>
+    public string? Screenshot { get; private init; }
+
+    public string? DataDirectory { get; private init; }
+
+    public int? Seed { get; private init; }
+
+    /// <summary>The device reports no network.</summary>
+    public bool Offline { get; private init; }
+
+    /// <summary>Test-ad network settings from <c>--ads</c>, e.g. fill → "0.5"; empty when not given.</summary>
+    public IReadOnlyDictionary<string, string> Ads { get; private init; } = new Dictionary<string, string>();
+
+    /// <summary><c>autoplay --levels N</c>.</summary>
+    public int? Levels { get; private init; }
+
+    /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line reason when they make no sense.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        if (args.Any(a => a is "--help" or "-h")) return new LaunchOptions { Command = LaunchCommand.Help };
+        var command = LaunchCommand.Play;
+        bool headless = false, offline = false;
+        int? frames = null, seed = null, levels = null;
+        string? screenshot = null, dataDirectory = null;
+        IReadOnlyDictionary<string, string>? ads = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg)) throw new UsageException($"{arg} is given twice.");
+            switch (arg)
+            {
+                case "bench" or "autoplay":
+                    if (command != LaunchCommand.Play) throw new UsageException($"Only one command at a time: '{arg}' after '{Name(command)}'.");
+                    command = arg == "bench" ? LaunchCommand.Bench : LaunchCommand.Autoplay;
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--offline":
+                    offline = true;
+                    break;
+                case "--frames":
+                    frames = PositiveInt(arg, Value(args, ref i));
+                    break;
+                case "--levels":
+                    if (command != LaunchCommand.Autoplay) throw new UsageException("--levels belongs to the autoplay command: autoplay --levels N.");
+                    levels = PositiveInt(arg, Value(args, ref i));
+                    break;
+                case "--seed":
+                    string seedText = Value(args, ref i);
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                        throw new UsageException($"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{seedText}'.");
+                    seed = s;
+                    break;
+                case "--screenshot":
+                    screenshot = Value(args, ref i);
+                    if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--screenshot writes a PNG: the file name must end in .png, not '{screenshot}'.");
+                    break;
+                case "--data-dir":
+                    dataDirectory = Value(args, ref i);
+                    if (dataDirectory.Length == 0) throw new UsageException("--data-dir needs a folder.");
+                    break;
+                case "--ads":
+                    ads = ParseAds(Value(args, ref i));
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unknown command '{arg}'.");
+            }
+        }
+
+        if (command == LaunchCommand.Bench && seen.Count > 0)
+            throw new UsageException($"bench takes no options (it opens its own window when a display exists); got {string.Join(", ", seen)}.");
+        if (screenshot is not null && headless) throw new UsageException("--screenshot needs a window; it cannot go with --headless.");
+
+        return new LaunchOptions
+        {
+            Command = command,
+            Headless = headless,
+            Frames = frames,
+            Screenshot = screenshot,
+            DataDirectory = dataDirectory,
+            Seed = seed,
+            Offline = offline,
+            Ads = ads ?? new Dictionary<string, string>(),
+            Levels = levels,
+        };
+    }
+
+    /// <summary>
+    /// Reads "key=value,key=value": keys are lower-case words (letters, digits, underscores),
+    /// values are non-empty and hold no comma or equals sign, and no key repeats.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> ParseAds(string text)
+    {
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (text.Trim().Length == 0) throw new UsageException("--ads needs key=value pairs, e.g. fill=0.5,latency=2,consent=1.");
+        foreach (var raw in text.Split(','))
+        {
+            var item = raw.Trim();
+            int eq = item.IndexOf('=');
+            if (eq <= 0 || eq == item.Length - 1 || item.IndexOf('=', eq + 1) >= 0)
+                throw new UsageException($"--ads: '{item}' is not key=value (e.g. fill=0.5,latency=2,consent=1).");
+            var key = item[..eq].Trim();
+            var value = item[(eq + 1)..].Trim();
+            if (!AdKey().IsMatch(key)) throw new UsageException($"--ads: '{key}' is not a key (lower-case letters, digits and underscores).");
+            if (value.Length == 0) throw new UsageException($"--ads: {key} has no value.");
+            if (!pairs.TryAdd(key, value)) throw new UsageException($"--ads: {key} is given twice.");
+        }
+        return pairs;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{args[i]} needs a value.");
+        return args[++i];
+    }
+
+    private static int PositiveInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
+            throw new UsageException($"{option} needs a whole number of at least 1, not '{text}'.");
+        return value;
+    }
+
+    private static string Name(LaunchCommand command) => command.ToString().ToLowerInvariant();
+
+    [GeneratedRegex("^[a-z][a-z0-9_]*$")]
+    private static partial Regex AdKey();
+}

@@ -1,0 +1,29 @@
+namespace App;
+
+/// <summary>The text of <c>--help</c>.</summary>
+public static class Usage
+{
+    public const string Text = """
+        Usage: App [options] [command]
+
+        Without a command the game plays in a window (540×960, resizable; F11 toggles fullscreen).
+
+        Options:
+          --headless           run without a window or GL (no display needed)
+          --frames N           stop after N frames
+          --screenshot FILE    save the last rendered frame as a PNG (needs a window)
+          --data-dir DIR       where the profile, logs and analytics go
+                               (default: $XDG_DATA_HOME/throwline or ~/.local/share/throwline)
+          --seed N             seed every random generator (a run logs the seed it used)
+          --offline            the device reports no network
+          --ads OPTIONS        test-ad network behaviour, e.g. fill=0.5,latency=2,consent=1
+          --help               this text
+
+        Commands:
+          bench                run the benchmarks, one JSON object per line
+          autoplay [--levels N]
+                               a bot plays through the levels, one JSON line per level
+
+        Exit codes: 0 success, 1 failure while running, 2 bad command line or no display.
+        """;
+}

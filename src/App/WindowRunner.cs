@@ -1,0 +1,44 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Time;
+
+namespace App;
+
+/// <summary>Plays in the window: one engine frame per displayed frame, at the engine's target rate.</summary>
+public static class WindowRunner
+{
+    public const string Title = "Throwline";
+
+    public static int Run(LaunchOptions options)
+    {
+        if (!Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, Title)) return Program.ExitUsage;
+        var pipeline = new RenderPipeline();
+        FrameLoop.AddSystem(pipeline);
+        try
+        {
+            Content.Start();
+            long frame = 0;
+            while (true)
+            {
+                bool closing = Window.CloseRequested;
+                bool last = closing || (options.Frames is { } limit && frame + 1 >= limit);
+                if (last && options.Screenshot is not null) pipeline.RequestScreenshot(options.Screenshot);
+                Window.ApplyTargetFrameRate(Clock.TargetFrameRate);
+                FrameLoop.Step(Window.FrameTime);
+                frame++;
+                if (last) break;
+            }
+            FrameLoop.ApplicationQuit();
+            Log.Info($"Window closed after {frame} frames.");
+            if (options.Screenshot is not null && pipeline.LastScreenshotSaved != true) return Program.ExitFailure;
+            return Program.ExitOk;
+        }
+        finally
+        {
+            FrameLoop.Reset();
+            FrameLoop.RemoveSystem(pipeline);
+            pipeline.Dispose();
+            Window.Close();
+        }
+    }
+}

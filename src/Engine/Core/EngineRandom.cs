@@ -1,0 +1,63 @@
+namespace Engine.Core;
+
+/// <summary>
+/// The run's seed and the generators derived from it. The program seeds it once at start
+/// (<c>--seed N</c>, or a seed it picks and logs so the run can be replayed); every system that
+/// draws random numbers takes its generator from here, so one seed replays a whole run.
+/// </summary>
+public static class EngineRandom
+{
+    private static int seed;
+    private static int streams;
+    private static Random shared = new(0);
+
+    /// <summary>The seed of this run.</summary>
+    public static int Seed => seed;
+
+    /// <summary>A generator shared by code that needs no stream of its own (main thread only).</summary>
+    public static Random Shared => shared;
+
+    /// <summary>Seeds the run: the shared generator and every stream created afterwards.</summary>
+    public static void SetSeed(int value)
+    {
+        seed = value;
+        streams = 0;
+        shared = new Random(value);
+    }
+
+    /// <summary>
+    /// An independent generator for a named system ("tweens", "audio"): the same seed and name
+    /// always give the same sequence, whatever other systems drew before.
+    /// </summary>
+    public static Random Create(string stream) => new(Mix(seed, StableHash(stream)));
+
+    /// <summary>
+    /// A seed for one more object-owned generator (a particle system): the n-th call after
+    /// <see cref="SetSeed"/> always returns the same value, so objects created in the same order
+    /// get the same randomness.
+    /// </summary>
+    public static int NextSeed() => Mix(seed, ++streams);
+
+    private static int StableHash(string text)
+    {
+        // FNV-1a: string.GetHashCode is randomised per process, which would break replays.
+        uint hash = 2166136261;
+        foreach (char c in text)
+        {
+            hash ^= c;
+            hash *= 16777619;
+        }
+        return (int)hash;
+    }
+
+    private static int Mix(int a, int b)
+    {
+        // SplitMix-style finaliser so neighbouring inputs give unrelated seeds.
+        ulong z = ((ulong)(uint)a << 32) | (uint)b;
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (int)(z & 0x7FFFFFFF);
+    }
+}

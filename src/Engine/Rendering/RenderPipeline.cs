@@ -1,0 +1,167 @@
+using Engine.Core;
+using Engine.Time;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The raylib back end, in the frame's render phase: cameras with render targets first, then the
+/// screen cameras in ascending depth, then every overlay painter (the interface, full-screen ads,
+/// debug panels) in ascending order, then the frame is presented. It exists only while a window
+/// is open; headless runs register none.
+/// </summary>
+public sealed class RenderPipeline : FrameSystem, IDisposable
+{
+    private static readonly List<IOverlayPainter> overlays = [];
+    private readonly ScenePass pass;
+    private readonly List<Camera> cameras = [];
+    private readonly CameraOrder cameraOrder = new();
+    private string? screenshotPath;
+    private bool disposed;
+
+    /// <summary>Creates the back end; the window must be open.</summary>
+    public RenderPipeline()
+    {
+        if (!Window.IsOpen) throw new InvalidOperationException("The render pipeline needs an open window (Window.Open).");
+        if (Active is not null) throw new InvalidOperationException("A render pipeline already exists; dispose it first.");
+        pass = new ScenePass();
+        Active = this;
+    }
+
+    /// <summary>The pipeline drawing the window, or null headless.</summary>
+    public static RenderPipeline? Active { get; private set; }
+
+    /// <summary>Draw calls of the last frame (every camera).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the last frame (every camera).</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Set after each screenshot: whether the file was written.</summary>
+    public bool? LastScreenshotSaved { get; private set; }
+
+    /// <summary>Rendering comes after everything else in the frame's render phase.</summary>
+    public override int Order => 1000;
+
+    /// <summary>Adds a painter drawn after the 3D scene, by ascending <see cref="IOverlayPainter.OverlayOrder"/> (ties: first added first).</summary>
+    public static void AddOverlay(IOverlayPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        if (overlays.Contains(painter)) return;
+        int at = overlays.Count;
+        while (at > 0 && overlays[at - 1].OverlayOrder > painter.OverlayOrder) at--;
+        overlays.Insert(at, painter);
+    }
+
+    public static void RemoveOverlay(IOverlayPainter painter) => overlays.Remove(painter);
+
+    /// <summary>Saves the next presented frame as a PNG at <paramref name="path"/> (folders are created).</summary>
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    public override void SampleInput() => Window.PollWindowControls();
+
+    public override void Render()
+    {
+        if (disposed) return;
+        pass.DrawCalls = 0;
+        pass.Triangles = 0;
+        Raylib.BeginDrawing();
+        cameras.Clear();
+        cameras.AddRange(RenderRegistry.Cameras);
+        cameras.Sort(cameraOrder);
+        bool screenDrawn = false;
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture is not null) DrawIntoTarget(camera);
+            else
+            {
+                pass.Draw(camera);
+                screenDrawn = true;
+            }
+        }
+        if (!screenDrawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        PaintOverlays();
+        if (screenshotPath is not null) SaveScreenshot(screenshotPath);
+        DrawCalls = pass.DrawCalls;
+        Triangles = pass.Triangles;
+        Raylib.EndDrawing();
+    }
+
+    public override void Reset() => screenshotPath = null;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        pass.Dispose();
+        GpuResources.UnloadAll();
+        if (Active == this) Active = null;
+    }
+
+    /// <summary>Draws one camera into its render target now (a capture outside the frame's order).</summary>
+    internal void RenderNow(Camera camera)
+    {
+        if (!disposed && camera.TargetTexture is not null) DrawIntoTarget(camera);
+    }
+
+    private void DrawIntoTarget(Camera camera)
+    {
+        var target = GpuResources.GetRenderTarget(camera.TargetTexture!);
+        Raylib.BeginTextureMode(target);
+        pass.Draw(camera);
+        Raylib.EndTextureMode();
+    }
+
+    private static void PaintOverlays()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        // Index loop: a painter may add or remove painters while it paints.
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            var painter = overlays[i];
+            try
+            {
+                painter.PaintOverlay(width, height);
+            }
+            catch (Exception e)
+            {
+                // One broken painter must not take the frame (and the window) with it.
+                Log.Error($"Overlay {painter.GetType().Name}: {e}");
+            }
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        screenshotPath = null;
+        Rlgl.DrawRenderBatchActive();
+        bool saved = false;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            saved = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot {path}: {e.Message}");
+        }
+        LastScreenshotSaved = saved;
+        if (saved) Log.Info($"Screenshot saved: {path}");
+        else Log.Error($"Screenshot could not be written to {path}.");
+    }
+
+    private sealed class CameraOrder : IComparer<Camera>
+    {
+        public int Compare(Camera? a, Camera? b)
+        {
+            bool aTarget = a!.TargetTexture is not null;
+            bool bTarget = b!.TargetTexture is not null;
+            if (aTarget != bTarget) return aTarget ? -1 : 1;
+            return a.Depth.CompareTo(b.Depth);
+        }
+    }
+}

@@ -1,0 +1,371 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Time;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws what one camera sees: the sky, the opaque renderers grouped by program and material,
+/// the see-through ones farthest first, then particles and trails. It talks to rlgl directly
+/// rather than through raylib's DrawMesh, which unbinds the program after every mesh: under
+/// software GL each rebind costs more than the mesh. Matrices are built with System.Numerics
+/// (row vectors) and handed to rlgl transposed, which is raylib's layout. Every list it fills is
+/// kept between frames, so a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class ScenePass : IDisposable
+{
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int ColorAttribute = 3;
+    private const int AttributeVec4 = 3;
+
+    private readonly SceneProgram[] programs;
+    private readonly Shader sky;
+    private readonly int skyMvp, skyTop, skyHorizon, skyBottom, skyExponent;
+    private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+    private readonly BillboardBatch batch = new();
+    private readonly InstanceBuffer instances = new();
+    private readonly Material fallback = new("Default");
+    private readonly List<DrawItem> opaque = [];
+    private readonly List<DrawItem> transparent = [];
+    private readonly ByProgramAndMaterial byProgramAndMaterial = new();
+    private readonly FarthestFirst farthestFirst = new();
+
+    private ViewFrustum frustum;
+    private Matrix4x4 viewProjection;
+    private FrameUniforms frame;
+    private Vector3 eye;
+    private int cullingMask;
+    private SceneProgram? program;
+    private Material? material;
+    private int materialVersion;
+
+    public ScenePass()
+    {
+        programs = Shaders.VariantDefines.Select(d => new SceneProgram(Shaders.Version + d + Shaders.SceneVertex, Shaders.Version + d + Shaders.SceneFragment)).ToArray();
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The sky shader did not compile; the GL driver's log above says why.");
+        skyMvp = Raylib.GetShaderLocation(sky, "mvp");
+        skyTop = Raylib.GetShaderLocation(sky, "uTop");
+        skyHorizon = Raylib.GetShaderLocation(sky, "uHorizon");
+        skyBottom = Raylib.GetShaderLocation(sky, "uBottom");
+        skyExponent = Raylib.GetShaderLocation(sky, "uExponent");
+    }
+
+    /// <summary>Draw calls and triangles since the counters were last reset.</summary>
+    public int DrawCalls { get; set; }
+
+    public int Triangles { get; set; }
+
+    /// <summary>Draws <paramref name="camera"/> into whatever target is bound (the screen or a render texture).</summary>
+    public void Draw(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var skyAsset = camera.ClearMode == CameraClear.Sky ? RenderSettings.Sky : null;
+        Raylib.ClearBackground(GpuResources.ToRaylib(skyAsset is null ? camera.ClearColor : skyAsset.GetColor("_HorizonColor")));
+
+        viewProjection = camera.GlViewMatrix() * camera.GlProjectionMatrix();
+        var viewProjectionForGl = Matrix4x4.Transpose(viewProjection);
+        frustum = new ViewFrustum(camera);
+        eye = camera.Transform.Position;
+        cullingMask = camera.CullingMask;
+        frame = FrameUniformsNow(viewProjectionForGl);
+        program = null;
+        material = null;
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, AttributeVec4, 4);
+        InstanceBuffer.SetIdentityDefault();
+        Rlgl.ActiveTextureSlot(0);
+
+        if (skyAsset is not null) DrawSky(skyAsset, camera);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        opaque.Clear();
+        transparent.Clear();
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (Layers.InMask(r.GameObject.Layer, cullingMask)) r.Submit(this);
+        }
+        opaque.Sort(byProgramAndMaterial);
+        transparent.Sort(farthestFirst);
+        instances.Clear();
+        foreach (var item in opaque) instances.Add(item.Model);
+        foreach (var item in transparent) instances.Add(item.Model);
+        instances.Upload();
+        DrawOpaque();
+        DrawTransparent();
+        DrawEffects(camera);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Queues one mesh placed by <paramref name="localToWorld"/>; sub-mesh <c>i</c> takes slot <paramref name="firstSlot"/> + <c>i</c> (or every one the first, with <paramref name="oneMaterial"/>).</summary>
+    public void Submit(Mesh mesh, Renderer renderer, int firstSlot, bool oneMaterial, in Matrix4x4 localToWorld)
+    {
+        if (!frustum.MayContain(mesh.Bounds, localToWorld)) return;
+        var parts = GpuResources.GetMesh(mesh);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var m = renderer.MaterialForSlot(oneMaterial ? firstSlot : firstSlot + i) ?? fallback;
+            var model = localToWorld * GlFrame.Mirror;
+            if (m.BlendMode == BlendMode.Opaque)
+            {
+                opaque.Add(new DrawItem(parts[i], m, model, VariantOf(m), 0f));
+                continue;
+            }
+            var centre = Vector3.Transform(mesh.Bounds.Center, localToWorld);
+            transparent.Add(new DrawItem(parts[i], m, model, VariantOf(m), Vector3.DistanceSquared(centre, eye)));
+        }
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        instances.Dispose();
+        foreach (var p in programs) p.Dispose();
+        Raylib.UnloadShader(sky);
+    }
+
+    private FrameUniforms FrameUniformsNow(in Matrix4x4 viewProjectionForGl)
+    {
+        var light = Light.Main;
+        var direction = light is null ? -Vector3.UnitY : MathX.SafeNormalize(light.Direction);
+        var lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
+        var fog = RenderSettings.FogColor;
+        var fogValue = new Vector4(fog.R, fog.G, fog.B, RenderSettings.FogEnabled ? RenderSettings.FogDensity : 0f);
+        return new FrameUniforms(viewProjectionForGl, GlFrame.ToGl(direction), lightColor, ToVector3(RenderSettings.AmbientColor), GlFrame.ToGl(eye), fogValue, Clock.Time);
+    }
+
+    private void DrawSky(Material skyAsset, Camera camera)
+    {
+        Rlgl.EnableShader(sky.Id);
+        SetVec4(skyTop, skyAsset.GetColor("_TopColor").ToVector4());
+        SetVec4(skyHorizon, skyAsset.GetColor("_HorizonColor").ToVector4());
+        SetVec4(skyBottom, skyAsset.GetColor("_BottomColor").ToVector4());
+        float exponent = MathF.Max(skyAsset.GetFloat("_Exponent"), 0.01f);
+        Rlgl.SetUniform(skyExponent, &exponent, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // Any radius between the clip planes works: nothing tests against the sky's depth.
+        float radius = (MathF.Max(camera.Near, 1e-3f) + camera.Far) * 0.5f;
+        var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye) * GlFrame.Mirror;
+        Rlgl.SetUniformMatrix(skyMvp, Matrix4x4.Transpose(model * viewProjection));
+        var part = GpuResources.GetMesh(Mesh.Primitive(PrimitiveType.Sphere))[0];
+        Rlgl.EnableVertexArray(part.VaoId);
+        Rlgl.DrawVertexArray(0, part.VertexCount);
+        Count(1, part.VertexCount / 3);
+    }
+
+    /// <summary>Draws runs of items that share a program, a material and a mesh as one instanced draw each.</summary>
+    private void DrawOpaque()
+    {
+        int i = 0;
+        while (i < opaque.Count)
+        {
+            var first = opaque[i];
+            int end = i + 1;
+            while (end < opaque.Count && opaque[end].Variant == first.Variant && ReferenceEquals(opaque[end].Material, first.Material) && opaque[end].Part.VaoId == first.Part.VaoId) end++;
+            Use(first.Variant, first.Material);
+            instances.Draw(first.Part, i, end - i);
+            Count(1, (end - i) * first.Part.VertexCount / 3);
+            i = end;
+        }
+    }
+
+    private void Count(int draws, int triangles)
+    {
+        DrawCalls += draws;
+        Triangles += triangles;
+    }
+
+    /// <summary>Binds a variant and a material, skipping what is already bound.</summary>
+    private void Use(SceneVariant variant, Material m)
+    {
+        var wanted = programs[(int)variant];
+        if (!ReferenceEquals(wanted, program))
+        {
+            program = wanted;
+            program.Begin(frame);
+            material = null;
+        }
+        if (ReferenceEquals(m, material) && m.Version == materialVersion) return;
+        program.SetMaterial(m);
+        var texture = m.CachedMainTexture;
+        Rlgl.EnableTexture(texture is null ? whiteTexture : GpuResources.GetTexture(texture).Id);
+        material = m;
+        materialVersion = m.Version;
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var item = transparent[i];
+            SetBlend(item.Material.BlendMode);
+            Use(item.Variant, item.Material);
+            instances.Draw(item.Part, opaque.Count + i, 1);
+            Count(1, item.Part.VertexCount / 3);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    private void DrawEffects(Camera camera)
+    {
+        var systems = RenderRegistry.ParticleSystems;
+        var trails = RenderRegistry.Trails;
+        if (systems.Count == 0 && trails.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (system.ParticleCount > 0 && Layers.InMask(system.GameObject.Layer, cullingMask)) DrawParticles(system, right, up);
+        }
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var trail = trails[i];
+            if (trail.PositionCount > 0 && Layers.InMask(trail.GameObject.Layer, cullingMask)) DrawTrail(trail);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
+    {
+        var m = system.DrawMaterial;
+        bool local = system.SimulationSpace == ParticleSpace.Local;
+        var toWorld = local ? system.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        var endColor = system.EndColor;
+        float endSize = system.EndSize;
+        batch.Begin();
+        foreach (ref readonly var p in system.Particles)
+        {
+            float t = p.NormalizedAge;
+            float half = p.StartSize * (1f + (endSize - 1f) * t) * 0.5f;
+            var color = BillboardBatch.Pack(p.StartColor * Color.LerpUnclamped(Color.White, endColor, t));
+            float angle = p.Rotation * MathX.Deg2Rad;
+            float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+            var r = (right * cos + up * sin) * half;
+            var u = (up * cos - right * sin) * half;
+            var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            if (batch.Full) FlushEffect(m);
+            batch.Add(GlFrame.ToGl(centre - r - u), GlFrame.ToGl(centre + r - u), GlFrame.ToGl(centre + r + u), GlFrame.ToGl(centre - r + u), color, color, color, color);
+        }
+        FlushEffect(m);
+    }
+
+    private void DrawTrail(TrailRenderer trail)
+    {
+        var m = trail.DrawMaterial;
+        int points = trail.PositionCount;
+        float life = MathF.Max(trail.Time, 1e-4f);
+        // From the object's own position (the newest end) back to the oldest point, segment by segment.
+        var previous = trail.Transform.Position;
+        var previousSide = Side(previous, previous - trail.GetPosition(points - 1), trail.StartWidth);
+        uint previousColor = BillboardBatch.Pack(trail.StartColor);
+        batch.Begin();
+        for (int i = points - 1; i >= 0; i--)
+        {
+            var p = trail.GetPosition(i);
+            float t = MathX.Clamp01(trail.GetAge(i) / life);
+            var along = i > 0 ? previous - trail.GetPosition(i - 1) : previous - p;
+            var side = Side(p, along, trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t);
+            uint color = BillboardBatch.Pack(Color.LerpUnclamped(trail.StartColor, trail.EndColor, t));
+            if (batch.Full) FlushEffect(m);
+            batch.Add(GlFrame.ToGl(previous - previousSide), GlFrame.ToGl(previous + previousSide), GlFrame.ToGl(p + side), GlFrame.ToGl(p - side), previousColor, previousColor, color, color);
+            previous = p;
+            previousSide = side;
+            previousColor = color;
+        }
+        FlushEffect(m);
+    }
+
+    /// <summary>Half the width, across the ribbon and facing the eye.</summary>
+    private Vector3 Side(Vector3 at, Vector3 along, float width)
+    {
+        var across = Vector3.Cross(along, eye - at);
+        return across.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(across) * (width * 0.5f);
+    }
+
+    private void FlushEffect(Material m)
+    {
+        if (batch.Count == 0) return;
+        Use(VariantOf(m), m);
+        SetBlend(m.BlendMode);
+        batch.Draw();
+        Count(1, batch.Count * 2);
+        batch.Begin();
+    }
+
+    private static SceneVariant VariantOf(Material m)
+    {
+        bool dissolve = m.CachedDissolve > 0f;
+        return m.Shader switch
+        {
+            ShaderKind.Lit => dissolve ? SceneVariant.LitDissolve : SceneVariant.Lit,
+            ShaderKind.Water => SceneVariant.Water,
+            _ => dissolve ? SceneVariant.UnlitDissolve : SceneVariant.Unlit,
+        };
+    }
+
+    private static void SetBlend(BlendMode mode)
+    {
+        if (mode == BlendMode.Additive)
+        {
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+            return;
+        }
+        // Straight alpha for colour, and alpha that accumulates towards opaque, so previews drawn
+        // into transparent render targets keep a correct coverage.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+    }
+
+    private static void SetVec4(int location, Vector4 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
+
+    private static Vector3 ToVector3(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>One mesh part to draw; <see cref="Model"/> places it in OpenGL's frame.</summary>
+    private readonly record struct DrawItem(RlMesh Part, Material Material, Matrix4x4 Model, SceneVariant Variant, float DistanceSquared);
+
+    private sealed class ByProgramAndMaterial : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int order = a.Variant.CompareTo(b.Variant);
+            if (order == 0) order = a.Material.SortKey.CompareTo(b.Material.SortKey);
+            return order != 0 ? order : a.Part.VaoId.CompareTo(b.Part.VaoId);
+        }
+    }
+
+    private sealed class FarthestFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

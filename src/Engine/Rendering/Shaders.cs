@@ -1,0 +1,166 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// The GLSL 330 programs. One scene program draws every renderer, particle and trail: flat
+/// lighting from one directional light plus ambient, "_Color", "_MainTex", "_Grayscale",
+/// "_DissolveAmount", exponential fog and the water surface. It is compiled in a few variants
+/// (see <see cref="SceneVariant"/>) because software GL runs both sides of every branch: a
+/// feature a material does not use must not cost its pixels anything. Positions arrive already
+/// in OpenGL's frame.
+/// </summary>
+internal static class Shaders
+{
+    /// <summary>The defines of each variant, in <see cref="SceneVariant"/> order.</summary>
+    public static readonly string[] VariantDefines =
+    [
+        "#define MODE_LIT\n",
+        "#define MODE_LIT\n#define DISSOLVE\n",
+        "#define MODE_UNLIT\n",
+        "#define MODE_UNLIT\n#define DISSOLVE\n",
+        "#define MODE_WATER\n",
+    ];
+
+    public const string Version = "#version 330\n";
+
+    public const string SceneVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        // Where each instance stands in OpenGL's frame; a draw without instances reads the identity.
+        layout(location = 6) in mat4 instanceTransform;
+        uniform mat4 viewProjection;
+        out vec3 worldPos;
+        out vec3 localPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 tint;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            localPos = vertexPosition;
+            // The inverse transpose of the model matrix, up to scale: its cofactors.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            worldNormal = cofactors * vertexNormal * sign(dot(m[0], cross(m[1], m[2])));
+            uv = vertexTexCoord;
+            tint = vertexColor;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    /// <summary>The first of the four attribute locations of <c>instanceTransform</c>.</summary>
+    public const int InstanceAttribute = 6;
+
+    public const string SceneFragment = """
+        in vec3 worldPos;
+        in vec3 localPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 tint;
+        uniform sampler2D texture0;
+        uniform vec4 uColor;
+        uniform float uGrayscale;
+        uniform float uDissolve;
+        uniform int uOpaque;
+        uniform int uAdditive;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFog;
+        uniform float uTime;
+        uniform vec4 uDeepColor;
+        uniform vec2 uWave;
+        out vec4 finalColor;
+
+        #ifdef DISSOLVE
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+        #endif
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, uv) * uColor * tint;
+            vec3 color = albedo.rgb;
+            float alpha = albedo.a;
+            vec3 toLight = -normalize(uLightDir);
+        #if defined(MODE_LIT)
+            float diffuse = max(dot(normalize(worldNormal), toLight), 0.0);
+            color = albedo.rgb * (uAmbient + uLightColor * diffuse);
+        #elif defined(MODE_WATER)
+            float t = uTime * uWave.y;
+            vec2 p = worldPos.xz * uWave.x;
+            vec3 n = normalize(vec3(
+                0.16 * cos(p.x * 1.3 + t * 1.7) + 0.10 * cos(p.x * 0.7 - p.y * 1.9 + t * 1.1),
+                1.0,
+                0.16 * sin(p.y * 1.5 + t * 1.3) + 0.10 * sin(p.x * 2.1 + p.y * 0.6 - t * 0.9)));
+            vec3 toEye = normalize(uCameraPos - worldPos);
+            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+            vec3 body = mix(uDeepColor.rgb, albedo.rgb, 0.35 + 0.65 * fresnel);
+            float diffuse = max(dot(n, toLight), 0.0);
+            float sparkle = pow(max(dot(reflect(-toLight, n), toEye), 0.0), 60.0);
+            color = body * (uAmbient + uLightColor * diffuse) + uLightColor * sparkle * 0.8;
+            alpha = clamp(mix(uDeepColor.a, albedo.a, fresnel) + sparkle, 0.0, 1.0);
+        #endif
+            float grey = clamp((uGrayscale - 1.0) * 0.5, 0.0, 1.0);
+            color = mix(color, vec3(dot(color, vec3(0.299, 0.587, 0.114))), grey);
+        #ifdef DISSOLVE
+            float noiseValue = noise(localPos * 5.0) * 0.7 + noise(localPos * 13.0) * 0.3;
+            float threshold = uDissolve * 0.5;
+            if (noiseValue < threshold) discard;
+            float rim = 1.0 - smoothstep(0.0, 0.06, noiseValue - threshold);
+            color = mix(color, vec3(0.9, 0.97, 1.0) * 1.3, rim);
+        #endif
+            float f = exp(-uFog.a * length(worldPos - uCameraPos));
+            color = uAdditive == 1 ? color * f : mix(uFog.rgb, color, f);
+            finalColor = vec4(color, uOpaque == 1 ? 1.0 : alpha);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec4 uTop;
+        uniform vec4 uHorizon;
+        uniform vec4 uBottom;
+        uniform float uExponent;
+        out vec4 finalColor;
+        void main()
+        {
+            float y = normalize(direction).y;
+            vec3 c = y >= 0.0
+                ? mix(uHorizon.rgb, uTop.rgb, pow(y, uExponent))
+                : mix(uHorizon.rgb, uBottom.rgb, pow(-y, uExponent));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}
