@@ -40,6 +40,7 @@ public sealed class RenderBench : IBenchmark
                 ["p99_ms"] = samples.P99,
                 ["alloc_bytes_per_frame"] = samples.AllocatedPerSample,
                 ["draw_calls"] = host.Pipeline.DrawCalls,
+                ["triangles"] = host.Pipeline.Triangles,
             };
         }
         finally
