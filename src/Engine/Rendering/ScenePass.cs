@@ -41,7 +41,6 @@ internal sealed unsafe class ScenePass : IDisposable
     private Matrix4x4 viewProjection;
     private FrameUniforms frame;
     private Vector3 eye;
-    private int cullingMask;
     private SceneProgram? program;
     private Material? material;
     private int materialVersion;
@@ -74,7 +73,6 @@ internal sealed unsafe class ScenePass : IDisposable
         var viewProjectionForGl = Matrix4x4.Transpose(viewProjection);
         frustum = new ViewFrustum(camera);
         eye = camera.Transform.Position;
-        cullingMask = camera.CullingMask;
         frame = FrameUniformsNow(viewProjectionForGl);
         program = null;
         material = null;
@@ -93,7 +91,7 @@ internal sealed unsafe class ScenePass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (Layers.InMask(r.GameObject.Layer, cullingMask)) r.Submit(this);
+            if (camera.Renders(r.GameObject.Layer)) r.Submit(this);
         }
         opaque.Sort(byProgramAndMaterial);
         transparent.Sort(farthestFirst);
@@ -244,12 +242,12 @@ internal sealed unsafe class ScenePass : IDisposable
         for (int i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
-            if (system.ParticleCount > 0 && Layers.InMask(system.GameObject.Layer, cullingMask)) DrawParticles(system, right, up);
+            if (system.ParticleCount > 0 && camera.Renders(system.GameObject.Layer)) DrawParticles(system, right, up);
         }
         for (int i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
-            if (trail.PositionCount > 0 && Layers.InMask(trail.GameObject.Layer, cullingMask)) DrawTrail(trail);
+            if (trail.PositionCount > 0 && camera.Renders(trail.GameObject.Layer)) DrawTrail(trail);
         }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
