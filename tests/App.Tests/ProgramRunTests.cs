@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Raylib_cs;
 
 namespace App.Tests;
@@ -122,6 +123,21 @@ public class ProgramRunTests
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("cannot be created", run.Stderr);
+    }
+
+    [Fact]
+    public void Bench_prints_one_json_line_per_benchmark_with_its_figures_and_exits_0()
+    {
+        var run = AppProcess.Run(["bench"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["audio", "empty_frame", "physics_ragdolls", "render", "tweens", "ui"], lines.Select(l => l.GetProperty("bench").GetString()));
+        foreach (var line in lines)
+        {
+            Assert.False(line.TryGetProperty("error", out _), line.ToString());
+            Assert.True(line.GetProperty("median_ms").GetDouble() > 0, line.ToString());
+        }
     }
 
     private static unsafe int DistinctColours(Image image)
