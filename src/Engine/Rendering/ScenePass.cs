@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Time;
 using Raylib_cs;
@@ -34,8 +35,9 @@ internal sealed unsafe class ScenePass : IDisposable
     private readonly Material fallback = new("Default");
     private readonly List<DrawItem> opaque = [];
     private readonly List<DrawItem> transparent = [];
-    private readonly ByProgramAndMaterial byProgramAndMaterial = new();
-    private readonly FarthestFirst farthestFirst = new();
+    // Sorted as spans with these cached delegates: List.Sort with a comparer wraps it in a new delegate every call.
+    private static readonly Comparison<DrawItem> byProgramAndMaterial = ByProgramAndMaterial;
+    private static readonly Comparison<DrawItem> farthestFirst = FarthestFirst;
 
     private ViewFrustum frustum;
     private Matrix4x4 viewProjection;
@@ -93,8 +95,8 @@ internal sealed unsafe class ScenePass : IDisposable
             var r = renderers[i];
             if (camera.Renders(r.GameObject.Layer)) r.Submit(this);
         }
-        opaque.Sort(byProgramAndMaterial);
-        transparent.Sort(farthestFirst);
+        CollectionsMarshal.AsSpan(opaque).Sort(byProgramAndMaterial);
+        CollectionsMarshal.AsSpan(transparent).Sort(farthestFirst);
         instances.Clear();
         foreach (var item in opaque) instances.Add(item.Model);
         foreach (var item in transparent) instances.Add(item.Model);
@@ -354,18 +356,12 @@ internal sealed unsafe class ScenePass : IDisposable
     /// <summary>One mesh part to draw; <see cref="Model"/> places it in OpenGL's frame.</summary>
     private readonly record struct DrawItem(RlMesh Part, Material Material, Matrix4x4 Model, int Program, float DistanceSquared);
 
-    private sealed class ByProgramAndMaterial : IComparer<DrawItem>
+    private static int ByProgramAndMaterial(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int order = a.Program.CompareTo(b.Program);
-            if (order == 0) order = a.Material.SortKey.CompareTo(b.Material.SortKey);
-            return order != 0 ? order : a.Part.VaoId.CompareTo(b.Part.VaoId);
-        }
+        int order = a.Program.CompareTo(b.Program);
+        if (order == 0) order = a.Material.SortKey.CompareTo(b.Material.SortKey);
+        return order != 0 ? order : a.Part.VaoId.CompareTo(b.Part.VaoId);
     }
 
-    private sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    private static int FarthestFirst(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }
