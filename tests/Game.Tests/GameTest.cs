@@ -13,11 +13,16 @@ public abstract class GameTest : IDisposable
     {
         FrameLoop.Reset();
         Log.ClearCounts();
+        Log.AddSink(LogLines.Add);
         Prefs.UseMemory();
     }
 
+    /// <summary>Every line logged during the test, as a player's log would show it.</summary>
+    protected List<string> LogLines { get; } = [];
+
     public virtual void Dispose()
     {
+        Log.RemoveSink(LogLines.Add);
         FrameLoop.Reset();
         GC.SuppressFinalize(this);
     }

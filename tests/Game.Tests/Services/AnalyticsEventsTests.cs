@@ -2,44 +2,21 @@ using Engine.Core;
 using Engine.Devices;
 using Engine.Sdk;
 using Game.Services;
+using Game.Tests.Doubles;
 
 namespace Game.Tests.Services;
 
 public class AnalyticsEventsTests : GameTest
 {
-    private sealed class RecordingAnalytics : IAnalyticsSdk
-    {
-        public readonly List<string> Calls = [];
-        public readonly List<(string Name, EventParameters Parameters)> Events = [];
-
-        public void ReportEvent(string name, EventParameters parameters)
-        {
-            Calls.Add("report " + name);
-            Events.Add((name, parameters));
-        }
-
-        public void SendBufferedEvents() => Calls.Add("flush");
-    }
-
     private readonly RecordingAnalytics sdk = new();
-    private readonly List<string> log = [];
-    private readonly Action<string> sink;
 
-    public AnalyticsEventsTests()
-    {
-        ADManager.Analytics = sdk;
-        sink = log.Add;
-        Log.AddSink(sink);
-    }
+    public AnalyticsEventsTests() => ADManager.Analytics = sdk;
 
     public override void Dispose()
     {
-        Log.RemoveSink(sink);
         Reachability.ForceOffline = false;
         base.Dispose();
     }
-
-    private static List<(string, object)> Map(EventParameters p) => p.Entries.Select(e => (e.Key, e.Value)).ToList();
 
     [Fact]
     public void LevelEventsCarryTheirParametersInOrderAndFlushAtOnce()
@@ -50,13 +27,13 @@ public class AnalyticsEventsTests : GameTest
         Assert.Equal(["report level_start", "flush", "report level_finish", "flush"], sdk.Calls);
         Assert.Equal(
             [("level_number", 25), ("level_name", "Stage 25"), ("level_count", 7), ("level_diff", "default"), ("level_loop", 1), ("level_random", false), ("level_type", "normal")],
-            Map(sdk.Events[0].Parameters));
+            RecordingAnalytics.Map(sdk.Events[0].Parameters));
         Assert.Equal(
             [("level_number", 25), ("level_name", "Stage 25"), ("level_count", 7), ("level_diff", "default"), ("level_loop", 1), ("level_random", true), ("level_type", "normal"),
              ("result", "lose"), ("time", 42), ("progress", 25), ("continue", 0)],
-            Map(sdk.Events[1].Parameters));
-        Assert.Equal("Events sended:level_start & 25 & Stage 25 & 7 & default & 1 & False & normal", log[0]);
-        Assert.Equal("Events sended:level_finish & 25 & Stage 25&7 & default & 1 & True & lose & 42 & 25 & normal & 0", log[1]);
+            RecordingAnalytics.Map(sdk.Events[1].Parameters));
+        Assert.Equal("Events sended:level_start & 25 & Stage 25 & 7 & default & 1 & False & normal", LogLines[0]);
+        Assert.Equal("Events sended:level_finish & 25 & Stage 25&7 & default & 1 & True & lose & 42 & 25 & normal & 0", LogLines[1]);
     }
 
     [Fact]
@@ -69,9 +46,9 @@ public class AnalyticsEventsTests : GameTest
 
         Assert.Equal(["report video_ads_available", "report video_ads_watch"], sdk.Calls);
         Assert.Equal([("ad_type", "rewarded"), ("placement", "revive"), ("result", "success"), ("connection", online)],
-            Map(sdk.Events[0].Parameters));
+            RecordingAnalytics.Map(sdk.Events[0].Parameters));
         Assert.Equal(false, sdk.Events[1].Parameters["connection"]);
-        Assert.Equal("Events sended:video_ads_watch & banner & main screen & watched", log[1]);
+        Assert.Equal("Events sended:video_ads_watch & banner & main screen & watched", LogLines[1]);
     }
 
     [Theory]
@@ -92,7 +69,7 @@ public class AnalyticsEventsTests : GameTest
         }
         Assert.Equal(["report " + eventName], sdk.Calls);
         Assert.Equal(keys.Split(','), sdk.Events[0].Parameters.Entries.Select(e => e.Key));
-        if (logLine is null) Assert.Empty(log);
-        else Assert.Equal([logLine], log);
+        if (logLine is null) Assert.Empty(LogLines);
+        else Assert.Equal([logLine], LogLines);
     }
 }

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.Ui;
+using Game.Presentation;
+
+namespace Game.Economy;
+
+/// <summary>
+/// The start screen's league row: a point per level of the current league (done, current,
+/// to come), three key icons earned along it, this league's and the next league's emblems, and
+/// the level label. Its <see cref="league"/> picks the stage pack, the replacements and the style.
+/// </summary>
+public class UILeaguesProgress : Component
+{
+    public const string LevelLabel = "关卡 ";
+
+    private const float PulseTime = 0.3f;
+    private const float PulseScale = 1.1f;
+    private static readonly int[] KeyPoints = [5, 10, 14];
+
+    public List<Image> levelsPointsFill = [];
+    public List<Image> keysDone = [];
+    public Label? levelText;
+    public int[] stagesInLeague = [];
+    public Picture? currentSprite;
+    public Picture? completeSprite;
+    public Image? currentSkin;
+    public Image? nextSkin;
+    public Picture?[] stageSkins = [];
+    [NotSerialized] public int loops;
+    [NotSerialized] public int league;
+    [NotSerialized] public int level;
+
+    private Image? currentLevelImage;
+
+    public void InitializeUI(int currentLevel)
+    {
+        foreach (var point in levelsPointsFill) point.Color = Color.White.WithAlpha(0f);
+        if (currentLevelImage is not null)
+        {
+            currentLevelImage.Picture = completeSprite?.Texture;
+            StopPulse(currentLevelImage);
+        }
+
+        int n = currentLevel + 1;
+        if (levelText is not null) levelText.Text = LevelLabel + n.ToString(CultureInfo.InvariantCulture);
+        if (stagesInLeague.Length == 0)
+        {
+            Log.Error("league data: stagesInLeague is empty; every level counts as league 0");
+            league = 0;
+            level = n;
+            return;
+        }
+
+        var position = LeaguePosition.Locate(stagesInLeague, stageSkins.Length, currentLevel);
+        league = position.league;
+        level = position.level;
+        loops = position.loops;
+
+        for (int p = 0; p < levelsPointsFill.Count; p++) Frame(levelsPointsFill[p])?.SetActive(p < position.pointsInLeague);
+        if (stageSkins.Length > 0)
+        {
+            if (currentSkin is not null) currentSkin.Picture = stageSkins[league]?.Texture;
+            if (nextSkin is not null) nextSkin.Picture = stageSkins[league + 1 < stageSkins.Length ? league + 1 : 0]?.Texture;
+        }
+
+        foreach (var key in keysDone) key.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        for (int p = 0; p < level && p < levelsPointsFill.Count; p++)
+        {
+            levelsPointsFill[p].Color = Color.White;
+            int keyIndex = Array.IndexOf(KeyPoints, p);
+            if (keyIndex >= 0 && keyIndex < keysDone.Count) keysDone[keyIndex].Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+
+        if (level - 1 < levelsPointsFill.Count) Pulse(levelsPointsFill[level - 1]);
+        else Log.Error($"league data: the row has {levelsPointsFill.Count} points, fewer than level {level} of league {league} needs");
+    }
+
+    private void Pulse(Image point)
+    {
+        currentLevelImage = point;
+        point.Picture = currentSprite?.Texture;
+        point.Color = Color.White.WithAlpha(0.5f);
+        Tweens.ToAlpha(() => point.Color, c => point.Color = c, 1f, PulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(point);
+        if (Frame(point) is { } frame)
+            frame.Transform.TweenScale(PulseScale, PulseTime).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private static void StopPulse(Image point)
+    {
+        Tweens.Kill(point);
+        if (Frame(point) is { } frame)
+        {
+            frame.Transform.KillTweens();
+            frame.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+    }
+
+    /// <summary>A point's parent object is its frame.</summary>
+    private static GameObject? Frame(Image point) => point.Transform.Parent?.GameObject;
+}

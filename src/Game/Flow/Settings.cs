@@ -1,0 +1,43 @@
+using Engine.Core;
+using Engine.Tweens;
+
+namespace Game.Flow;
+
+/// <summary>The game's tuning, edited by the designers; read-only while the game runs.</summary>
+public class Settings : DataAsset
+{
+    public bool debug;
+    public bool hostageGodMode;
+    public float cameraRotationSmooth;
+    public float shellSpeed;
+    public float delayThrow;
+    public Curve SlowMotionCurve = new();
+    public int pierceMask;
+    public int hitMask;
+    public int wallMask = 1 << 10;
+    public float shellRotateSpeed;
+    public int shellXRotation;
+    public float speedEnemyMove;
+    public float rangeCheckGround;
+    public int groundMask;
+    public float dynamiteForce;
+    public float dynamiteRadius;
+    public EnemyForce enemyForce = new();
+    public StageStyle[] styles = [];
+    public Template[] hitParticles = [];
+    public List<DifficultySettings> difficultySettings = [];
+    public Color[] debugEnemyColors = [];
+    public EnemiesTemplatesData[] enemiesTemplatesData = [];
+    public HostageTemplatesData[] hostageTemplatesData = [];
+    public List<CameraPreset> presets = [];
+
+    /// <summary>The first band, in list order, that holds <paramref name="stage"/>; null when none does.</summary>
+    public DifficultySettings? GetActualSettings(int stage)
+    {
+        foreach (var band in difficultySettings)
+        {
+            if (band.Contains(stage)) return band;
+        }
+        return null;
+    }
+}

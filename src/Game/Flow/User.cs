@@ -1,0 +1,99 @@
+using Engine.Core;
+using Engine.Time;
+using Engine.Tweens;
+using Game.Economy;
+using Game.Presentation;
+
+namespace Game.Flow;
+
+/// <summary>
+/// The hub of the game scene: the player's profile, the flow of one run (start, win, fail,
+/// revive), the global slow motion, and the references every other component reaches through
+/// <see cref="instance"/>. The scene is rebuilt for every level and the new hub loads the profile again.
+/// </summary>
+public partial class User : Component, ICurrency
+{
+    /// <summary>Levels up to this index draw from fixed ranges of the pack; later ones by the pack's out-type rule.</summary>
+    public const int FixedRangeLevels = 54;
+
+    private const int LevelsPerRange = 27;
+
+    public static User? instance;
+
+    public IHero? player;
+    public Settings? settings;
+    public UIManager? UIManager;
+    public StageManager? stageManager;
+    public IBoosterSelection? boostersManager;
+    public IHero? fighter;
+    public UserInput? userInput;
+
+    [NotSerialized] public bool gameIsRunning;
+
+    /// <summary>Invoked at the start of every save: components that keep their own state in the profile write it here.</summary>
+    public static readonly CallbackList onApplicationSaved = new();
+
+    /// <summary>Invoked at the start of every load.</summary>
+    public static readonly CallbackList onApplicationLoaded = new();
+
+    /// <summary>Runs won since the application started; not saved.</summary>
+    public static int temporalGameFinishedCount;
+
+    [NotSerialized] public float runGameTimeStamp;
+    [NotSerialized] public Tween SlowmotionTween;
+
+    protected override void Awake() => InitGame();
+
+    /// <summary>Sets up the whole scene before any other component uses the hub.</summary>
+    public void InitGame()
+    {
+        instance = this;
+        Clock.TargetFrameRate = 60;
+        Tweens.SetCapacity(1500, 300);
+        UIManager?.rateUs?.InitializeRateUs();
+        boostersManager?.Initialize();
+        LoadData();
+        UIManager?.UpdateMoneyText(false, false, moneys, 0f);
+        UIManager?.UpdateMoneyText(false, true, secondoryMoneys, 0f);
+
+        int league = 0;
+        var leagues = UIManager?.leaguesProgress;
+        if (leagues is not null)
+        {
+            leagues.InitializeUI(currentStage);
+            league = leagues.league;
+        }
+        stageManager?.Initialize(currentStage, league, FixedRangeLevels, AvailableStagesRange(currentStage));
+        if (stageManager?.stageError is { } error) UIManager?.ShowDataError(error);
+        UIManager?.FadeOnStart();
+    }
+
+    /// <summary>
+    /// Levels 1–27 draw from the pack's first nine paths, 28–54 from the next nine, and later
+    /// levels from the whole pack (no range).
+    /// </summary>
+    public static (int x, int y)? AvailableStagesRange(int stage)
+    {
+        if (stage >= FixedRangeLevels) return null;
+        int half = (int)((Math.Ceiling((stage + 1) / (double)LevelsPerRange) - 1) % 2);
+        return half == 1 ? (9, 18) : (0, 9);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) return;
+        SaveData();
+        SaveTimestamp();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        SaveData();
+        SaveTimestamp();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

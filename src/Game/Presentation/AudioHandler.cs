@@ -1,0 +1,140 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Time;
+
+namespace Game.Presentation;
+
+/// <summary>
+/// Plays the game's sounds and music by key, from the synthesised sound table; one instance
+/// lives across scene loads and keeps the player's two sound switches.
+/// </summary>
+public class AudioHandler : Component
+{
+    public const string MusicKey = "music";
+    public const string SoundsKey = "sounds";
+
+    public static AudioHandler? instance;
+    public static bool soundsOn;
+    private static bool _musicOn;
+
+    public AudioSource? musicSource;
+    public AudioSource? soundSource;
+    public AudioSource? soundLoopSource;
+
+    private SoundTable? table;
+    private HashSet<string> music = [];
+    private HashSet<string> clips = [];
+    private Routine? rapidVar;
+
+    public static bool musicOn
+    {
+        get => _musicOn;
+        set
+        {
+            _musicOn = value;
+            if (instance?.musicSource is not { } source) return;
+            if (!value && source.IsPlaying) source.Stop();
+            // Before any music is loaded there is nothing to resume.
+            else if (value && !source.IsPlaying && source.Clip is not null) source.Play();
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this) return;
+        instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        table = SoundTable.Default;
+        music = [.. table.MusicKeys];
+        clips = [.. table.SoundKeys];
+        // The clips are synthesised in the background so the first play of each costs the frame nothing.
+        _ = table.PreloadAsync();
+        musicSource ??= AddSource("Music", AudioGroup.Music, loop: true);
+        soundSource ??= AddSource("Sounds", AudioGroup.Sfx, loop: false);
+        soundLoopSource ??= AddSource("Loop", AudioGroup.Sfx, loop: true);
+        LoadAudioSettings();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static void LoadAudioSettings()
+    {
+        if (Prefs.GetInt(MusicKey, 1) == 1) musicOn = true;
+        if (Prefs.GetInt(SoundsKey, 1) == 1) soundsOn = true;
+    }
+
+    public static void SaveAudioSettings()
+    {
+        Prefs.SetInt(MusicKey, _musicOn ? 1 : 0);
+        Prefs.SetInt(SoundsKey, soundsOn ? 1 : 0);
+    }
+
+    public void PlayClip(string clipKey)
+    {
+        if (Sound(clipKey) is { } clip) soundSource?.PlayOneShot(clip);
+    }
+
+    /// <summary>Plays at <paramref name="volume"/> after setting the one-shot pitch, which stays for later sounds.</summary>
+    public void PlayClip(string clipKey, float volume, float pitch)
+    {
+        if (Sound(clipKey) is not { } clip || soundSource is null) return;
+        soundSource.Pitch = pitch;
+        soundSource.PlayOneShot(clip, volume);
+    }
+
+    public void PlayClipLoop(string clipKey)
+    {
+        if (Sound(clipKey) is not { } clip || soundLoopSource is null) return;
+        soundLoopSource.Clip = clip;
+        soundLoopSource.Play();
+    }
+
+    /// <summary>Plays the clip every <paramref name="delay"/> seconds until stopped; a new one replaces the old.</summary>
+    public void PlayRapid(string clipKey, float delay)
+    {
+        if (Sound(clipKey) is not { } clip) return;
+        StopRapidPlay();
+        rapidVar = StartRoutine(Rapid(clip, delay));
+    }
+
+    public void StopRapidPlay()
+    {
+        StopRoutine(rapidVar);
+        rapidVar = null;
+    }
+
+    public void LoadMusic(string musicKey)
+    {
+        if (!_musicOn || musicSource is null || table is null || !music.Contains(musicKey) || !table.TryGetClip(musicKey, out var clip)) return;
+        musicSource.Clip = clip;
+        musicSource.Play();
+    }
+
+    /// <summary>Whether a key is in the sound table; the game's callers need every key they name.</summary>
+    public bool HasSound(string clipKey) => clips.Contains(clipKey);
+
+    private AudioClip? Sound(string clipKey) =>
+        soundsOn && table is not null && clips.Contains(clipKey) && table.TryGetClip(clipKey, out var clip) ? clip : null;
+
+    private IEnumerator<object?> Rapid(AudioClip clip, float delay)
+    {
+        var wait = Wait.Seconds(delay);
+        while (true)
+        {
+            soundSource?.PlayOneShot(clip);
+            yield return wait;
+        }
+    }
+
+    private AudioSource AddSource(string name, AudioGroup group, bool loop)
+    {
+        var source = GameObject.CreateChild(Transform, name, default).AddComponent<AudioSource>();
+        source.Group = group;
+        source.Loop = loop;
+        return source;
+    }
+}

@@ -1,0 +1,58 @@
+using Engine.Core;
+using Engine.Tweens;
+using Engine.Ui;
+using Game.Flow;
+
+namespace Game.Presentation;
+
+/// <summary>Base of the full screens: shown and hidden with a 0.3 s fade of the screen's fade group.</summary>
+public class UIScreen : Component
+{
+    public const float FadeTime = 0.3f;
+
+    public FadeGroup? canvas;
+
+    /// <summary>Invoked when a hide has faded out, just before the screen switches off.</summary>
+    public CallbackList onScreenClose = new();
+
+    public UIManager? manager => User.instance?.UIManager ?? UIManager.instance;
+
+    /// <summary>Switches the screen on and fades it in; nothing when it is already on.</summary>
+    public virtual void Show()
+    {
+        if (GameObject.ActiveSelf) return;
+        GameObject.SetActive(true);
+        if (canvas is null) return;
+        var group = canvas;
+        group.Interactable = true;
+        group.Alpha = 0f;
+        Tweens.Kill(group);
+        group.FadeTo(1f, FadeTime);
+    }
+
+    /// <summary>Fades the screen out, then tells <see cref="onScreenClose"/> and switches it off; nothing when it is off.</summary>
+    public virtual void Hide()
+    {
+        if (!GameObject.ActiveSelf) return;
+        if (canvas is null)
+        {
+            Close();
+            return;
+        }
+        var group = canvas;
+        group.Interactable = false;
+        group.Alpha = 1f;
+        Tweens.Kill(group);
+        group.FadeTo(0f, FadeTime).OnComplete(Close);
+    }
+
+    public virtual void Reset()
+    {
+    }
+
+    private void Close()
+    {
+        onScreenClose.Invoke();
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Time;
+using Game.Flow;
+
+namespace Game.Tests.Flow;
+
+public class ProfileTests : GameTest
+{
+    private readonly StageFixture assets = new();
+
+    public override void Dispose()
+    {
+        User.onApplicationLoaded.Clear();
+        User.onApplicationSaved.Clear();
+        StageManager.savedLastLevelPassed = -1;
+        base.Dispose();
+        assets.Dispose();
+    }
+
+    [Fact]
+    public void FirstLaunchStartsFromTheDefaultsAndSavesThem()
+    {
+        var hub = Hub.Create(assets);
+        var user = hub.User;
+
+        Assert.Equal((50, 0, 0, 0, "Player", -1), (user.moneys, user.secondoryMoneys, user.collectedKeys, user.currentStage, user.nickname, StageManager.savedLastLevelPassed));
+        Assert.Equal("50", hub.Ui.coinsText!.Text);
+        Assert.Equal("0", hub.Ui.rubiesText!.Text);
+        Assert.Same(user, User.instance);
+
+        user.SaveData();
+        Assert.Equal(50, Prefs.GetInt("moneys", -5));
+        Assert.Equal("Player", Prefs.GetString("nickname", "?"));
+        Assert.Equal(-1, Prefs.GetInt("lastLevelNumber", 99));
+        Assert.Equal("", Prefs.GetString("buster", "?"));
+        Assert.False(Prefs.HasKey("previous_time"));
+    }
+
+    [Fact]
+    public void EveryProfileKeyRoundTripsThroughTheStore()
+    {
+        var user = Hub.Create(assets).User;
+        (user.knife, user.buster, user.moneys, user.secondoryMoneys, user.collectedKeys, user.currentStage, user.nickname, user.totalLevelsStarted) =
+            (3, "Freeze", 812, 14, 2, 40, "小明 Ace", 77);
+        StageManager.savedLastLevelPassed = 5;
+        user.SaveData();
+        StageManager.savedLastLevelPassed = -1;
+
+        var again = new GameObject("Again").AddComponent<User>();
+
+        Assert.Equal((3, "Freeze", 812, 14, 2, 40, "小明 Ace", 77), (again.knife, again.buster, again.moneys, again.secondoryMoneys, again.collectedKeys, again.currentStage, again.nickname, again.totalLevelsStarted));
+        Assert.Equal(5, StageManager.savedLastLevelPassed);
+    }
+
+    [Fact]
+    public void AStoredNameIsCleanedOnLoad()
+    {
+        Prefs.SetString("nickname", "\u001b[31mRed\u0000Knight of the long table");
+
+        var user = Hub.Create(assets).User;
+
+        Assert.Equal("[31mRedKnight of", user.nickname);
+    }
+
+    [Fact]
+    public void CallbacksRunBeforeTheKeysAreReadAndWritten()
+    {
+        var journal = new List<string>();
+        User.onApplicationLoaded.Add(() => journal.Add("loaded:" + Prefs.GetInt("Keys", -1)));
+        User.onApplicationSaved.Add(() => journal.Add("saved"));
+        Prefs.SetInt("Keys", 4);
+
+        var user = Hub.Create(assets).User;
+        user.collectedKeys = 6;
+        user.SaveData();
+
+        Assert.Equal(["loaded:4", "saved"], journal);
+        Assert.Equal(6, Prefs.GetInt("Keys"));
+    }
+
+    [Fact]
+    public void PauseAndQuitSaveTheProfileAndAnInvariantTimestamp()
+    {
+        var user = Hub.Create(assets).User;
+        user.moneys = 123;
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            FrameLoop.ApplicationPause(false);
+            Assert.False(Prefs.HasKey("previous_time"));
+            FrameLoop.ApplicationPause(true);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+        string stamp = Prefs.GetString("previous_time");
+        Assert.Equal(123, Prefs.GetInt("moneys"));
+        Assert.DoesNotContain(",", stamp);
+        Assert.InRange(Utilities.SecondsPassedFromTimestamp(stamp), 0f, 5f);
+
+        user.moneys = 124;
+        FrameLoop.ApplicationQuit();
+        Assert.Equal(124, Prefs.GetInt("moneys"));
+    }
+
+    [Fact]
+    public void CurrenciesChangeTotalsAndRunCountsWithoutChecks()
+    {
+        var hub = Hub.Create(assets);
+        var user = hub.User;
+
+        user.AddMoneys(30, MoneyType.MainCurrency, 0f);
+        user.AddMoneys(4, MoneyType.SecondoryCurrency, 0f);
+        user.RemoveMoneys(100, MoneyType.MainCurrency, 0f);
+        user.AddMoneys(9, (MoneyType)7, 0f);
+
+        Assert.Equal(-20, user.GetMoneys(false, MoneyType.MainCurrency));
+        Assert.Equal(-70, user.GetMoneys(true, MoneyType.MainCurrency));
+        Assert.Equal(4, user.GetMoneys(false, MoneyType.SecondoryCurrency));
+        Assert.Equal(4, user.GetMoneys(true, MoneyType.SecondoryCurrency));
+        Assert.Equal(0, user.GetMoneys(false, (MoneyType)7));
+
+        user.AddCoins(5);
+        user.AddRuby(1, true);
+        user.TakeCoins(15, 0f);
+        Assert.Equal((-30, -70, 5), (user.moneys, user.currentStageMoneys, user.secondoryMoneys));
+        Assert.Equal(["InitializeRateUs", "CoinPickup(5)", "CountRuby"], hub.Screens.calls);
+    }
+}

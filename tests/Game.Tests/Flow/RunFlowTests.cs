@@ -1,0 +1,198 @@
+using Engine.Core;
+using Engine.Devices;
+using Engine.Storage;
+using Engine.Time;
+using Engine.Tweens;
+using Game.Flow;
+using Game.Tests.Doubles;
+
+namespace Game.Tests.Flow;
+
+public class RunFlowTests : GameTest
+{
+    private readonly StageFixture assets = new();
+
+    public override void Dispose()
+    {
+        StageManager.savedLastLevelPassed = -1;
+        StageManager.temporalLastLevelPassed = -1;
+        User.temporalGameFinishedCount = 0;
+        base.Dispose();
+        assets.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 0, 9)]
+    [InlineData(26, 0, 9)]
+    [InlineData(27, 9, 18)]
+    [InlineData(53, 9, 18)]
+    [InlineData(54, -1, -1)]
+    [InlineData(500, -1, -1)]
+    public void LevelIndexGivesItsAvailableRange(int stage, int x, int y) =>
+        Assert.Equal(x < 0 ? null : (x, y), User.AvailableStagesRange(stage));
+
+    [Fact]
+    public void RunStartSendsTheLevelStartEventAndStartsPlay()
+    {
+        Prefs.SetInt("Stage", 12);
+        Prefs.SetInt("TotalLevelsStarted", 6);
+        Prefs.SetString("nickname", "Ace");
+        var hub = Hub.Create(assets);
+
+        hub.User.RunGame();
+        hub.User.RunGame();
+
+        Assert.True(hub.User.gameIsRunning);
+        Assert.Equal("Ace", hub.Hero.nickname);
+        Assert.Equal(7, hub.User.totalLevelsStarted);
+        Assert.Equal(HapticKind.Medium, Haptics.Impacts[^1].Kind);
+        // League 1 (index 1) begins at level index 10: level 12 is its third and plays path 12 mod 9 = 3 of the second pack, after the 18 of the first.
+        var (name, parameters) = Assert.Single(hub.Analytics.Events);
+        Assert.Equal("level_start", name);
+        Assert.Equal([("level_number", 22), ("level_name", "Stage 22"), ("level_count", 7), ("level_diff", "default"), ("level_loop", 1), ("level_random", false), ("level_type", "normal")],
+            RecordingAnalytics.Map(parameters));
+    }
+
+    [Fact]
+    public void WinAtLevel26SavesTheOldIndexAndTheRestartTheNew()
+    {
+        Prefs.SetInt("Stage", 26);
+        StageManager.savedLastLevelPassed = 4;
+        var hub = Hub.Create(assets);
+        hub.User.RunGame();
+        HeadlessDriver.RunSeconds(2.4f);
+
+        hub.User.Finish(true);
+        hub.User.Finish(true);
+        hub.User.Fail(false);
+
+        Assert.Equal(26, Prefs.GetInt("Stage"));
+        Assert.Equal(27, hub.User.currentStage);
+        Assert.Equal(-1, StageManager.savedLastLevelPassed);
+        Assert.Equal(1, User.temporalGameFinishedCount);
+        Assert.False(hub.User.gameIsRunning);
+        Assert.Equal(["InitializeRateUs", "FinishMenu"], hub.Screens.calls);
+        var finish = hub.Analytics.Events.Single(e => e.Name == "level_finish").Parameters;
+        Assert.Equal(("win", 100, 2, 0), ((string)finish["result"]!, (int)finish["progress"]!, (int)finish["time"]!, (int)finish["continue"]!));
+
+        hub.User.Restart();
+        Assert.Equal(27, Prefs.GetInt("Stage"));
+        Assert.Equal((9, 18), User.AvailableStagesRange(Prefs.GetInt("Stage")));
+    }
+
+    [Fact]
+    public void LossReportsRoundedProgressAndKeepsTheLevel()
+    {
+        var hub = Hub.Create(assets);
+        var level = new GameObject("Level").AddComponent<Level>();
+        hub.User.RunGame();
+        HeadlessDriver.RunSeconds(1.5f);
+        level.currentLevelProgress = 0.125f;
+
+        hub.User.Fail(true);
+
+        var finish = hub.Analytics.Events.Single(e => e.Name == "level_finish").Parameters;
+        // 12.5 and 1.5 both round to the even neighbour.
+        Assert.Equal(("lose", 12, 2), ((string)finish["result"]!, (int)finish["progress"]!, (int)finish["time"]!));
+        Assert.Equal(0, hub.User.currentStage);
+        Assert.Equal(HapticKind.Heavy, Haptics.Impacts[^1].Kind);
+        Assert.Contains("FailMenu(True)", hub.Screens.calls);
+    }
+
+    [Fact]
+    public void ReviveOfferWithoutCallbackDropsEarlierCallbacks()
+    {
+        var hub = Hub.Create(assets);
+        new GameObject("Level").AddComponent<Level>();
+        int failed = 0;
+        hub.User.ShowRevive(() => failed++);
+        Assert.Equal(1, hub.Screens.onReviveFailed.Count);
+        Assert.True(hub.Hero.paused);
+
+        hub.User.ShowRevive(null);
+
+        Assert.Equal(0, hub.Screens.onReviveFailed.Count);
+        Assert.Equal(2, hub.Screens.calls.Count(c => c == "ShowReviveScreen"));
+    }
+
+    [Fact]
+    public void ReviveIsBlackFromAThirdToNineTenthsAndResumesAtOneAndAQuarter()
+    {
+        var hub = Hub.Create(assets);
+        var level = new GameObject("Level").AddComponent<Level>();
+        var near = Enemy("Near", 9.9f);
+        var edge = Enemy("Edge", 10f);
+        level.allEnemies = [near, edge];
+        var hostage = new GameObject("Hostage").AddComponent<TestHostage>();
+        HeadlessDriver.RunSeconds(1f);
+        hub.User.RunGame();
+        hub.User.ShowRevive(null);
+        hub.User.gameIsRunning = false;
+        hub.User.Slowmotion(0.2f, 0f, false, 0f);
+        var black = hub.Ui.cameraBlackFade!;
+
+        hub.User.Revive();
+        Assert.Equal(1f, Clock.TimeScale);
+
+        var samples = new List<(float t, float alpha, bool running)>();
+        for (int frame = 1; frame <= 90; frame++)
+        {
+            HeadlessDriver.Run(1);
+            samples.Add((frame / 60f, black.Color.A, hub.User.gameIsRunning));
+        }
+        Assert.All(samples.Where(s => s.t is > 0.37f and < 0.88f), s => Assert.Equal(1f, s.alpha));
+        Assert.All(samples.Where(s => s.t < 0.33f), s => Assert.True(s.alpha < 1f));
+        Assert.All(samples.Where(s => s.t is > 0.92f and < 1.23f), s => Assert.True(s.alpha is > 0f and < 1f));
+        Assert.All(samples.Where(s => s.t < 1.23f), s => Assert.False(s.running));
+        Assert.All(samples.Where(s => s.t > 1.27f), s => Assert.True(s.running && s.alpha == 0f));
+        Assert.Equal([(0f, true, false)], near.damage);
+        Assert.Empty(edge.damage);
+        Assert.Equal(["Revive"], hostage.calls);
+        Assert.False(hub.Hero.paused);
+    }
+
+    [Fact]
+    public void InstantSlowmotionLeavesTheStepAndANewOneCompletesTheOld()
+    {
+        var hub = Hub.Create(assets);
+        hub.User.Slowmotion(0.3f, 0f, false, 0f);
+        Assert.Equal((0.3f, 0.02f), (Clock.TimeScale, Clock.FixedDeltaTime));
+
+        hub.User.Slowmotion(0.25f, 1f, false, 0f);
+        Assert.Equal(0.01f, Clock.FixedDeltaTime);
+        HeadlessDriver.RunSeconds(0.5f);
+        Assert.InRange(Clock.TimeScale, 0.6f, 0.65f);
+        HeadlessDriver.RunSeconds(0.6f);
+        // Ending below normal speed keeps the fine physics step.
+        Assert.Equal((0.25f, 0.01f), (Clock.TimeScale, Clock.FixedDeltaTime));
+
+        hub.User.Slowmotion(1f, 2f, false, 0f);
+        var first = hub.User.SlowmotionTween;
+        hub.User.Slowmotion(0.5f, 0f, false, 0f);
+        Assert.False(first.IsActive);
+        Assert.Equal((0.5f, 0.02f), (Clock.TimeScale, Clock.FixedDeltaTime));
+    }
+
+    [Fact]
+    public void PingPongFollowsTheCurveOnRealTimeAndRestoresTheStep()
+    {
+        var hub = Hub.Create(assets);
+        assets.CopyData("Settings");
+        hub.User.settings = Assets.Load<Settings>("Data/Settings");
+        hub.User.Slowmotion(0.2f, 1f, true, 0f);
+
+        HeadlessDriver.RunSeconds(0.5f);
+        Assert.True(Clock.TimeScale < 0.5f, $"time scale {Clock.TimeScale} mid-way");
+        Assert.Equal(0.01f, Clock.FixedDeltaTime);
+        HeadlessDriver.RunSeconds(0.55f);
+
+        Assert.Equal((1f, 0.02f), (Clock.TimeScale, Clock.FixedDeltaTime));
+    }
+
+    private static TestEnemy Enemy(string name, float distance)
+    {
+        var enemy = new GameObject(name).AddComponent<TestEnemy>();
+        enemy.Transform.Position = new System.Numerics.Vector3(0f, 0f, distance);
+        return enemy;
+    }
+}
