@@ -87,6 +87,21 @@ public class ProgramRunTests
         Assert.Empty(run.Stdout);
     }
 
+    [Theory]
+    [InlineData("bogus=1", "'bogus' is not a setting of the test-ad network")]
+    [InlineData("fill=2", "fill=2: the value must be a share from 0 to 1.")]
+    public void Ad_settings_the_network_does_not_know_exit_2_before_anything_starts(string ads, string message)
+    {
+        using var folder = new TempFolder();
+
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", folder.Path, "--ads", ads], NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("--ads: ", run.Stderr);
+        Assert.Contains(message, run.Stderr);
+        Assert.False(File.Exists(Path.Combine(folder.Path, LogFile.FileName)));
+    }
+
     [Fact]
     public void Autoplay_says_there_is_nothing_to_play_yet_and_exits_2()
     {

@@ -79,6 +79,20 @@ public sealed class SessionTests : WorldTest
     }
 
     [Fact]
+    public void The_ad_network_is_the_one_the_deployment_settings_and_the_command_line_describe()
+    {
+        var options = TestAdNetworkOptions.Load([new("fill", "0.25"), new("banner_latency", "3")]);
+
+        using (Session.Start(new SessionSettings(false, folder.Path, 1, false, console, options)))
+        {
+            var network = Assert.IsType<TestAdNetwork>(ADManager.Sdk);
+            Assert.Equal(0.25f, network.Options.Interstitial.FillRate);
+            Assert.Equal(0.25f, network.Options.Rewarded.FillRate);
+            Assert.Equal(3f, network.Options.Banner.LoadLatency);
+        }
+    }
+
+    [Fact]
     public void Broken_deployment_settings_give_empty_keys_and_one_warning()
     {
         var path = folder.File("Deployment.json");
