@@ -34,6 +34,14 @@ public sealed class StageFixture : IDisposable
     public void CopyData(string name) =>
         File.Copy(Path.Combine(previousRoot, "Data", name + ".json"), Path.Combine(Root, "Data", name + ".json"), true);
 
+    /// <summary>Copies a folder of real templates (assets/Templates/&lt;folder&gt;), for data assets that name them.</summary>
+    public void CopyTemplates(string folder)
+    {
+        string into = Path.Combine(Root, "Templates", folder);
+        Directory.CreateDirectory(into);
+        foreach (var file in Directory.GetFiles(Path.Combine(previousRoot, "Templates", folder), "*.json")) File.Copy(file, Path.Combine(into, Path.GetFileName(file)), true);
+    }
+
     /// <summary>A pack of <paramref name="count"/> minimal stages "Stages/&lt;pack&gt;/S00"….</summary>
     public string[] Pack(string pack, int count)
     {
