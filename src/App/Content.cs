@@ -3,8 +3,8 @@ using Engine.Core;
 namespace App;
 
 /// <summary>
-/// What the program shows once the engine runs. Until the game's scenes exist it is the lit test
-/// scene; the test interface registers its overlay painter here beside it.
+/// What the program shows once the engine runs: the one place the first scene is chosen. Until
+/// the game's scenes exist it is the lit test scene with the test interface over it.
 /// </summary>
 public static class Content
 {
@@ -12,5 +12,6 @@ public static class Content
     {
         SceneManager.Reset("Test");
         TestScene.Build();
+        TestInterface.Build();
     }
 }

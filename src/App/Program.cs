@@ -34,8 +34,7 @@ public static class Program
                 Console.WriteLine(Usage.Text);
                 return ExitOk;
             case LaunchCommand.Bench:
-                Log.AddSink(Console.Error.WriteLine);
-                return BenchCommand.Run(canOpenWindow: Window.HasDisplay, Console.Out);
+                return BenchCommand.Run(args);
             case LaunchCommand.Autoplay:
                 Console.Error.WriteLine("autoplay: there are no levels to play yet; the bot arrives with the game's levels.");
                 return ExitUsage;
@@ -63,16 +62,9 @@ public static class Program
             return ExitUsage;
         }
 
-        using var logFile = new LogFile(dataDirectory);
-        Action<string> console = Console.Out.WriteLine;
-        Action<string> file = logFile.Write;
-        Log.AddSink(console);
-        Log.AddSink(file);
+        using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, Console.Out));
         try
         {
-            int seed = options.Seed ?? Random.Shared.Next();
-            EngineRandom.SetSeed(seed);
-            Log.Info($"Throwline starting: {(options.Headless ? "headless" : "window")}, data folder {dataDirectory}, seed {seed}{(options.Offline ? ", offline" : "")}.");
             if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");
             return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
         }
@@ -80,11 +72,6 @@ public static class Program
         {
             Log.Error($"The program stopped on an unexpected error: {e}");
             return ExitFailure;
-        }
-        finally
-        {
-            Log.RemoveSink(console);
-            Log.RemoveSink(file);
         }
     }
 }

@@ -67,9 +67,14 @@ public static class TestInterface
     private static RectTransform Panel(RectTransform screen)
     {
         var size = new Vector2(940, 1650);
-        var shadow = Solid(screen, "PanelShadow", new Vector2(0.5f, 0.5f), size, new Vector2(0, -40), new Color(0.1f, 0.06f, 0.02f, 0.28f), 64);
+        // Scaled down and standing on the bottom edge, so the 3D scene stays in sight above it.
+        var card = Node("Card", screen);
+        card.Pivot = new Vector2(0.5f, 0f);
+        card.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 30));
+        card.Scale = new Vector2(0.66f);
+        var shadow = Solid(card, "PanelShadow", new Vector2(0.5f, 0.5f), size, new Vector2(0, -20), new Color(0.1f, 0.06f, 0.02f, 0.28f), 64);
         shadow.RaycastTarget = false;
-        var panel = Solid(screen, "Panel", new Vector2(0.5f, 0.5f), size, new Vector2(0, -20), Cream, 64);
+        var panel = Solid(card, "Panel", new Vector2(0.5f, 0.5f), size, Vector2.Zero, Cream, 64);
         return panel.RectTransform;
     }
 

@@ -11,9 +11,8 @@ public static class WindowRunner
 
     public static int Run(LaunchOptions options)
     {
-        if (!Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, Title)) return Program.ExitUsage;
-        var pipeline = new RenderPipeline();
-        FrameLoop.AddSystem(pipeline);
+        using var host = WindowHost.Open(Title);
+        if (host is null) return Program.ExitUsage;
         try
         {
             Content.Start();
@@ -22,7 +21,7 @@ public static class WindowRunner
             {
                 bool closing = Window.CloseRequested;
                 bool last = closing || (options.Frames is { } limit && frame + 1 >= limit);
-                if (last && options.Screenshot is not null) pipeline.RequestScreenshot(options.Screenshot);
+                if (last && options.Screenshot is not null) host.Pipeline.RequestScreenshot(options.Screenshot);
                 Window.ApplyTargetFrameRate(Clock.TargetFrameRate);
                 FrameLoop.Step(Window.FrameTime);
                 frame++;
@@ -30,15 +29,12 @@ public static class WindowRunner
             }
             FrameLoop.ApplicationQuit();
             Log.Info($"Window closed after {frame} frames.");
-            if (options.Screenshot is not null && pipeline.LastScreenshotSaved != true) return Program.ExitFailure;
+            if (options.Screenshot is not null && host.Pipeline.LastScreenshotSaved != true) return Program.ExitFailure;
             return Program.ExitOk;
         }
         finally
         {
             FrameLoop.Reset();
-            FrameLoop.RemoveSystem(pipeline);
-            pipeline.Dispose();
-            Window.Close();
         }
     }
 }

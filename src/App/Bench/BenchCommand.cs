@@ -1,11 +1,36 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Engine.Rendering;
 
 namespace App.Bench;
 
-/// <summary>The <c>bench</c> command: runs every benchmark and prints one JSON object per line.</summary>
+/// <summary>
+/// The <c>bench</c> command: runs every benchmark and prints one JSON object per line on stdout
+/// (log lines go to stderr). Without a display it runs itself again under Xvfb when that is
+/// installed, so the render figures exist on a headless machine too. The benches' profile and
+/// logs go to a scratch folder, never the player's.
+/// </summary>
 public static class BenchCommand
 {
+    private const string UnderXvfb = "THROWLINE_BENCH_UNDER_XVFB";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        if (!Window.HasDisplay && Environment.GetEnvironmentVariable(UnderXvfb) is null && XvfbRun() is { } xvfb)
+            return RunUnder(xvfb, args);
+        var scratch = Directory.CreateTempSubdirectory("throwline-bench-");
+        try
+        {
+            using var session = Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error));
+            return Run(Window.HasDisplay, Console.Out);
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
+    }
+
     public static int Run(bool canOpenWindow, TextWriter output)
     {
         var benches = typeof(BenchCommand).Assembly.GetTypes()
@@ -33,6 +58,26 @@ public static class BenchCommand
             output.Flush();
         }
         return failures == 0 ? 0 : 1;
+    }
+
+    private static string? XvfbRun() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(folder => Path.Combine(folder, "xvfb-run"))
+            .FirstOrDefault(File.Exists);
+
+    private static int RunUnder(string xvfbRun, IReadOnlyList<string> args)
+    {
+        var start = new ProcessStartInfo(xvfbRun) { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) start.ArgumentList.Add(a);
+        // Run as "dotnet App.dll" or as the apphost: either way the same program again.
+        var self = Environment.ProcessPath!;
+        start.ArgumentList.Add(self);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(BenchCommand).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[UnderXvfb] = "1";
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     private static string Format(string name, IReadOnlyDictionary<string, double> figures)

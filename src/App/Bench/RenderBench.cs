@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Time;
-using Raylib_cs;
 using Color = Engine.Core.Color;
 using Material = Engine.Rendering.Material;
 
@@ -10,8 +9,7 @@ namespace App.Bench;
 
 /// <summary>
 /// Frame time of the renderer at 540×960 with no frame cap: 200 lit primitives, 3 segmented
-/// characters, 300 live particles, fog, a sky and a full-screen overlay layer (rectangles and
-/// text drawn with raylib directly until the interface toolkit paints there).
+/// characters, 300 live particles, fog, a sky and the full test interface painted over it.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -25,16 +23,12 @@ public sealed class RenderBench : IBenchmark
     public IReadOnlyDictionary<string, double> Run()
     {
         FrameLoop.Reset();
-        if (!Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, "Throwline render bench", resizable: false))
-            throw new InvalidOperationException("The bench window could not open.");
-        var pipeline = new RenderPipeline();
-        var overlay = new InterfaceLayer();
-        FrameLoop.AddSystem(pipeline);
-        RenderPipeline.AddOverlay(overlay);
+        using var host = WindowHost.Open("Throwline render bench", resizable: false) ?? throw new InvalidOperationException("The bench window could not open.");
         try
         {
             Window.ApplyTargetFrameRate(0);
             BuildScene();
+            TestInterface.Build();
             Action frame = static () => FrameLoop.Step(HeadlessDriver.DefaultDelta);
             for (int i = 0; i < WarmupFrames; i++) frame();
             var samples = new Samples();
@@ -45,15 +39,13 @@ public sealed class RenderBench : IBenchmark
                 ["p95_ms"] = samples.P95,
                 ["p99_ms"] = samples.P99,
                 ["alloc_bytes_per_frame"] = samples.AllocatedPerSample,
+                ["draw_calls"] = host.Pipeline.DrawCalls,
+                ["triangles"] = host.Pipeline.Triangles,
             };
         }
         finally
         {
-            RenderPipeline.RemoveOverlay(overlay);
             FrameLoop.Reset();
-            FrameLoop.RemoveSystem(pipeline);
-            pipeline.Dispose();
-            Window.Close();
         }
     }
 
@@ -97,29 +89,5 @@ public sealed class RenderBench : IBenchmark
         sparks.StartSize = new FloatRange(0.2f, 0.4f);
         sparks.ShapeAngle = 35f;
         sparks.SimulationSpace = ParticleSpace.World;
-    }
-
-    /// <summary>A full-screen interface's worth of 2D drawing: panels, buttons and text lines.</summary>
-    private sealed class InterfaceLayer : IOverlayPainter
-    {
-        private static readonly string[] labels = ["Level 12", "Coins 1 250", "Shop", "Settings", "Knives", "Rewards", "Play", "Daily gift"];
-
-        public int OverlayOrder => 0;
-
-        public void PaintOverlay(int windowWidth, int windowHeight)
-        {
-            Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, new Raylib_cs.Color(0, 0, 0, 40));
-            Raylib.DrawRectangle(0, 0, windowWidth, 90, new Raylib_cs.Color(20, 30, 60, 200));
-            for (int i = 0; i < 24; i++)
-            {
-                int x = 20 + i % 4 * 128;
-                int y = 130 + i / 4 * 120;
-                Raylib.DrawRectangle(x, y, 112, 96, new Raylib_cs.Color(255, 255, 255, 90));
-                Raylib.DrawRectangleLines(x, y, 112, 96, new Raylib_cs.Color(255, 255, 255, 200));
-                Raylib.DrawText(labels[i % labels.Length], x + 8, y + 38, 20, new Raylib_cs.Color(20, 20, 40, 255));
-            }
-            Raylib.DrawText(labels[0], 20, 30, 32, new Raylib_cs.Color(255, 255, 255, 255));
-            Raylib.DrawText(labels[1], windowWidth - 220, 30, 32, new Raylib_cs.Color(255, 220, 80, 255));
-        }
     }
 }

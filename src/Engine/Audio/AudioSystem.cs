@@ -52,7 +52,7 @@ public sealed class AudioSystem : FrameSystem
     }
 
     /// <summary>The system if one has started, without starting one.</summary>
-    internal static AudioSystem? Running => instance;
+    public static AudioSystem? Running => instance;
 
     /// <summary>Whether samples reach a device; false when running silent.</summary>
     public bool HasOutput => output is not null;

@@ -58,8 +58,6 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
     /// <summary>Saves the next presented frame as a PNG at <paramref name="path"/> (folders are created).</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
-    public override void SampleInput() => Window.PollWindowControls();
-
     public override void Render()
     {
         if (disposed) return;

@@ -29,7 +29,6 @@ internal sealed unsafe class ScenePass : IDisposable
     private readonly SceneProgram[] programs;
     private readonly Shader sky;
     private readonly int skyMvp, skyTop, skyHorizon, skyBottom, skyExponent;
-    private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
     private readonly BillboardBatch batch = new();
     private readonly InstanceBuffer instances = new();
     private readonly Material fallback = new("Default");
@@ -84,8 +83,6 @@ internal sealed unsafe class ScenePass : IDisposable
         InstanceBuffer.SetIdentityDefault();
         Rlgl.ActiveTextureSlot(0);
 
-        if (skyAsset is not null) DrawSky(skyAsset, camera);
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -105,6 +102,7 @@ internal sealed unsafe class ScenePass : IDisposable
         foreach (var item in transparent) instances.Add(item.Model);
         instances.Upload();
         DrawOpaque();
+        if (skyAsset is not null) DrawSky(skyAsset, camera);
         DrawTransparent();
         DrawEffects(camera);
 
@@ -129,11 +127,11 @@ internal sealed unsafe class ScenePass : IDisposable
             var model = localToWorld * GlFrame.Mirror;
             if (m.BlendMode == BlendMode.Opaque)
             {
-                opaque.Add(new DrawItem(parts[i], m, model, VariantOf(m), 0f));
+                opaque.Add(new DrawItem(parts[i], m, model, ProgramOf(m), 0f));
                 continue;
             }
             var centre = Vector3.Transform(mesh.Bounds.Center, localToWorld);
-            transparent.Add(new DrawItem(parts[i], m, model, VariantOf(m), Vector3.DistanceSquared(centre, eye)));
+            transparent.Add(new DrawItem(parts[i], m, model, ProgramOf(m), Vector3.DistanceSquared(centre, eye)));
         }
     }
 
@@ -163,10 +161,9 @@ internal sealed unsafe class ScenePass : IDisposable
         SetVec4(skyBottom, skyAsset.GetColor("_BottomColor").ToVector4());
         float exponent = MathF.Max(skyAsset.GetFloat("_Exponent"), 0.01f);
         Rlgl.SetUniform(skyExponent, &exponent, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        // Any radius between the clip planes works: nothing tests against the sky's depth.
+        // Any radius between the clip planes works: the vertex shader moves it to the far plane.
         float radius = (MathF.Max(camera.Near, 1e-3f) + camera.Far) * 0.5f;
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye) * GlFrame.Mirror;
         Rlgl.SetUniformMatrix(skyMvp, Matrix4x4.Transpose(model * viewProjection));
@@ -174,6 +171,10 @@ internal sealed unsafe class ScenePass : IDisposable
         Rlgl.EnableVertexArray(part.VaoId);
         Rlgl.DrawVertexArray(0, part.VertexCount);
         Count(1, part.VertexCount / 3);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        program = null;
+        material = null;
     }
 
     /// <summary>Draws runs of items that share a program, a material and a mesh as one instanced draw each.</summary>
@@ -184,8 +185,8 @@ internal sealed unsafe class ScenePass : IDisposable
         {
             var first = opaque[i];
             int end = i + 1;
-            while (end < opaque.Count && opaque[end].Variant == first.Variant && ReferenceEquals(opaque[end].Material, first.Material) && opaque[end].Part.VaoId == first.Part.VaoId) end++;
-            Use(first.Variant, first.Material);
+            while (end < opaque.Count && opaque[end].Program == first.Program && ReferenceEquals(opaque[end].Material, first.Material) && opaque[end].Part.VaoId == first.Part.VaoId) end++;
+            Use(first.Program, first.Material);
             instances.Draw(first.Part, i, end - i);
             Count(1, (end - i) * first.Part.VertexCount / 3);
             i = end;
@@ -199,9 +200,9 @@ internal sealed unsafe class ScenePass : IDisposable
     }
 
     /// <summary>Binds a variant and a material, skipping what is already bound.</summary>
-    private void Use(SceneVariant variant, Material m)
+    private void Use(int programIndex, Material m)
     {
-        var wanted = programs[(int)variant];
+        var wanted = programs[programIndex];
         if (!ReferenceEquals(wanted, program))
         {
             program = wanted;
@@ -210,8 +211,7 @@ internal sealed unsafe class ScenePass : IDisposable
         }
         if (ReferenceEquals(m, material) && m.Version == materialVersion) return;
         program.SetMaterial(m);
-        var texture = m.CachedMainTexture;
-        Rlgl.EnableTexture(texture is null ? whiteTexture : GpuResources.GetTexture(texture).Id);
+        if (m.CachedMainTexture is { } texture) Rlgl.EnableTexture(GpuResources.GetTexture(texture).Id);
         material = m;
         materialVersion = m.Version;
     }
@@ -224,7 +224,7 @@ internal sealed unsafe class ScenePass : IDisposable
         {
             var item = transparent[i];
             SetBlend(item.Material.BlendMode);
-            Use(item.Variant, item.Material);
+            Use(item.Program, item.Material);
             instances.Draw(item.Part, opaque.Count + i, 1);
             Count(1, item.Part.VertexCount / 3);
         }
@@ -316,22 +316,24 @@ internal sealed unsafe class ScenePass : IDisposable
     private void FlushEffect(Material m)
     {
         if (batch.Count == 0) return;
-        Use(VariantOf(m), m);
+        Use(ProgramOf(m), m);
         SetBlend(m.BlendMode);
         batch.Draw();
         Count(1, batch.Count * 2);
         batch.Begin();
     }
 
-    private static SceneVariant VariantOf(Material m)
+    /// <summary>The program that draws <paramref name="m"/>: its shader, whether it dissolves, whether it has a texture.</summary>
+    private static int ProgramOf(Material m)
     {
         bool dissolve = m.CachedDissolve > 0f;
-        return m.Shader switch
+        var variant = m.Shader switch
         {
             ShaderKind.Lit => dissolve ? SceneVariant.LitDissolve : SceneVariant.Lit,
             ShaderKind.Water => SceneVariant.Water,
             _ => dissolve ? SceneVariant.UnlitDissolve : SceneVariant.Unlit,
         };
+        return Shaders.ProgramIndex(variant, m.CachedMainTexture is not null);
     }
 
     private static void SetBlend(BlendMode mode)
@@ -352,13 +354,13 @@ internal sealed unsafe class ScenePass : IDisposable
     private static Vector3 ToVector3(Color c) => new(c.R, c.G, c.B);
 
     /// <summary>One mesh part to draw; <see cref="Model"/> places it in OpenGL's frame.</summary>
-    private readonly record struct DrawItem(RlMesh Part, Material Material, Matrix4x4 Model, SceneVariant Variant, float DistanceSquared);
+    private readonly record struct DrawItem(RlMesh Part, Material Material, Matrix4x4 Model, int Program, float DistanceSquared);
 
     private sealed class ByProgramAndMaterial : IComparer<DrawItem>
     {
         public int Compare(DrawItem a, DrawItem b)
         {
-            int order = a.Variant.CompareTo(b.Variant);
+            int order = a.Program.CompareTo(b.Program);
             if (order == 0) order = a.Material.SortKey.CompareTo(b.Material.SortKey);
             return order != 0 ? order : a.Part.VaoId.CompareTo(b.Part.VaoId);
         }

@@ -4,14 +4,13 @@ namespace Engine.Rendering;
 /// The GLSL 330 programs. One scene program draws every renderer, particle and trail: flat
 /// lighting from one directional light plus ambient, "_Color", "_MainTex", "_Grayscale",
 /// "_DissolveAmount", exponential fog and the water surface. It is compiled in a few variants
-/// (see <see cref="SceneVariant"/>) because software GL runs both sides of every branch: a
-/// feature a material does not use must not cost its pixels anything. Positions arrive already
-/// in OpenGL's frame.
+/// (see <see cref="SceneVariant"/>, each with and without a texture) because software GL runs
+/// both sides of every branch: a feature a material does not use must not cost its pixels
+/// anything. Positions arrive already in OpenGL's frame.
 /// </summary>
 internal static class Shaders
 {
-    /// <summary>The defines of each variant, in <see cref="SceneVariant"/> order.</summary>
-    public static readonly string[] VariantDefines =
+    private static readonly string[] baseDefines =
     [
         "#define MODE_LIT\n",
         "#define MODE_LIT\n#define DISSOLVE\n",
@@ -19,6 +18,16 @@ internal static class Shaders
         "#define MODE_UNLIT\n#define DISSOLVE\n",
         "#define MODE_WATER\n",
     ];
+
+    /// <summary>
+    /// The defines of each compiled program: every <see cref="SceneVariant"/> in order, each
+    /// without and then with a texture (a texture fetch is the dearest thing a pixel does under
+    /// software GL, so untextured materials never pay for one).
+    /// </summary>
+    public static readonly string[] VariantDefines = baseDefines.SelectMany(d => new[] { d, d + "#define TEXTURED\n" }).ToArray();
+
+    /// <summary>The index in <see cref="VariantDefines"/> of a variant with or without a texture.</summary>
+    public static int ProgramIndex(SceneVariant variant, bool textured) => (int)variant * 2 + (textured ? 1 : 0);
 
     public const string Version = "#version 330\n";
 
@@ -30,22 +39,39 @@ internal static class Shaders
         // Where each instance stands in OpenGL's frame; a draw without instances reads the identity.
         layout(location = 6) in mat4 instanceTransform;
         uniform mat4 viewProjection;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
         out vec3 worldPos;
-        out vec3 localPos;
-        out vec3 worldNormal;
-        out vec2 uv;
         out vec4 tint;
+        #ifdef DISSOLVE
+        out vec3 localPos;
+        #endif
+        #ifdef TEXTURED
+        out vec2 uv;
+        #endif
+        #ifdef MODE_LIT
+        out vec3 lighting;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
+            tint = vertexColor;
+        #ifdef DISSOLVE
             localPos = vertexPosition;
-            // The inverse transpose of the model matrix, up to scale: its cofactors.
+        #endif
+        #ifdef TEXTURED
+            uv = vertexTexCoord;
+        #endif
+        #ifdef MODE_LIT
+            // Faces are flat (each has its own vertices), so lighting a vertex lights its face.
+            // The normal goes through the inverse transpose of the model matrix, up to scale: its cofactors.
             mat3 m = mat3(instanceTransform);
             mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            worldNormal = cofactors * vertexNormal * sign(dot(m[0], cross(m[1], m[2])));
-            uv = vertexTexCoord;
-            tint = vertexColor;
+            vec3 normal = normalize(cofactors * vertexNormal * sign(dot(m[0], cross(m[1], m[2]))));
+            lighting = uAmbient + uLightColor * max(dot(normal, -normalize(uLightDir)), 0.0);
+        #endif
             gl_Position = viewProjection * world;
         }
         """;
@@ -55,11 +81,17 @@ internal static class Shaders
 
     public const string SceneFragment = """
         in vec3 worldPos;
-        in vec3 localPos;
-        in vec3 worldNormal;
-        in vec2 uv;
         in vec4 tint;
+        #ifdef DISSOLVE
+        in vec3 localPos;
+        #endif
+        #ifdef TEXTURED
+        in vec2 uv;
         uniform sampler2D texture0;
+        #endif
+        #ifdef MODE_LIT
+        in vec3 lighting;
+        #endif
         uniform vec4 uColor;
         uniform float uGrayscale;
         uniform float uDissolve;
@@ -97,14 +129,16 @@ internal static class Shaders
 
         void main()
         {
-            vec4 albedo = texture(texture0, uv) * uColor * tint;
+            vec4 albedo = uColor * tint;
+        #ifdef TEXTURED
+            albedo *= texture(texture0, uv);
+        #endif
             vec3 color = albedo.rgb;
             float alpha = albedo.a;
-            vec3 toLight = -normalize(uLightDir);
         #if defined(MODE_LIT)
-            float diffuse = max(dot(normalize(worldNormal), toLight), 0.0);
-            color = albedo.rgb * (uAmbient + uLightColor * diffuse);
+            color *= lighting;
         #elif defined(MODE_WATER)
+            vec3 toLight = -normalize(uLightDir);
             float t = uTime * uWave.y;
             vec2 p = worldPos.xz * uWave.x;
             vec3 n = normalize(vec3(
@@ -142,7 +176,10 @@ internal static class Shaders
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Just in front of the far plane: drawn after the opaque scene, the sky shades only
+            // the pixels nothing covers.
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
         }
         """;
 

@@ -41,8 +41,7 @@ public static class Window
             Log.Error("No display (neither DISPLAY nor WAYLAND_DISPLAY is set): the window cannot open.");
             return false;
         }
-        // raylib's own start-up chatter would drown our log and the bench's JSON lines.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Route();
         Raylib.SetConfigFlags(resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())

@@ -1,0 +1,111 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Devices;
+using Engine.Input;
+using Engine.Sdk;
+using Engine.Storage;
+using Engine.Tweens;
+using Engine.Ui;
+using Game.Flow;
+using Game.Services;
+
+namespace App;
+
+/// <summary>How one run of the program starts its services.</summary>
+/// <param name="Windowed">Whether a window will open: real audio and the desktop's URL opener, or silence and a record.</param>
+/// <param name="DataDirectory">A prepared data folder (see <see cref="App.DataDirectory.Prepare"/>).</param>
+/// <param name="Seed">The run's seed; null picks one and logs it so the run can be replayed.</param>
+/// <param name="Offline">The device reports no network.</param>
+/// <param name="Console">Where log lines go besides the log file (stdout; stderr for the bench, whose stdout is JSON).</param>
+public sealed record SessionSettings(bool Windowed, string DataDirectory, int? Seed, bool Offline, TextWriter Console);
+
+/// <summary>
+/// The start-up and shut-down every way of running shares (window, headless, bench, autoplay):
+/// logs, the seed, the profile store, devices, templates, analytics, audio and the interface's
+/// frame system, started once in that order and stopped in the reverse order on dispose.
+/// </summary>
+public sealed class Session : IDisposable
+{
+    private readonly LogFile logFile;
+    private readonly Action<string> consoleSink;
+    private readonly Action<string> fileSink;
+    private readonly LocalAnalytics analytics;
+    private readonly List<string> openedUrls = [];
+    private readonly Func<string, bool> desktopLauncher = UrlOpener.Launcher;
+    private bool disposed;
+
+    private Session(SessionSettings settings)
+    {
+        Settings = settings;
+        logFile = new LogFile(settings.DataDirectory);
+        consoleSink = settings.Console.WriteLine;
+        fileSink = logFile.Write;
+        Log.AddSink(consoleSink);
+        Log.AddSink(fileSink);
+
+        int seed = settings.Seed ?? Random.Shared.Next();
+        Seed(seed);
+        Log.Info($"Throwline starting: {(settings.Windowed ? "window" : "headless")}, data folder {settings.DataDirectory}, seed {seed}{(settings.Offline ? ", offline" : "")}.");
+
+        Prefs.Open(settings.DataDirectory);
+        Reachability.ForceOffline = settings.Offline;
+        if (!settings.Windowed) UrlOpener.Launcher = RecordUrl;
+        TemplateSceneSource.Install();
+        var deployment = DeploymentSettings.Load(AssetPaths.Data(DeploymentSettings.FileName));
+        analytics = new LocalAnalytics(settings.DataDirectory, deployment.AnalyticsApiKey);
+        ADManager.Analytics = analytics;
+        AudioSystem.Start(settings.Windowed);
+        SoundTable.Default.PreloadAsync().ContinueWith(
+            static t => Log.Error($"audio: the sound table could not be prepared: {t.Exception!.GetBaseException().Message}"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        UiSystem.Install();
+        // Headless runs have no finger until a script gives them one.
+        Pointer.Use(null);
+    }
+
+    public SessionSettings Settings { get; }
+
+    /// <summary>Addresses a headless run would have opened in the browser.</summary>
+    public IReadOnlyList<string> OpenedUrls => openedUrls;
+
+    public static Session Start(SessionSettings settings) => new(settings);
+
+    /// <summary>Seeds every generator of the run from one number.</summary>
+    public static void Seed(int seed)
+    {
+        EngineRandom.SetSeed(seed);
+        Tweens.Random = EngineRandom.Create("tweens");
+        var shuffles = EngineRandom.Create("shuffles");
+        Utilities.RandomSource = () => shuffles;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            AudioSystem.Running?.Shutdown();
+            analytics.SendBufferedEvents();
+            if (!analytics.Drain(TimeSpan.FromSeconds(2))) Log.Warning("analytics: events still being written at exit were dropped");
+            analytics.Dispose();
+            if (!Prefs.Flush()) Log.Warning("profile store: the last changes could not be saved at exit");
+            Prefs.Close();
+            UrlOpener.Launcher = desktopLauncher;
+            Log.Info("Throwline stopped.");
+        }
+        finally
+        {
+            Log.RemoveSink(consoleSink);
+            Log.RemoveSink(fileSink);
+            logFile.Dispose();
+        }
+    }
+
+    private bool RecordUrl(string url)
+    {
+        openedUrls.Add(url);
+        Log.Info($"url: headless run, not opening {new Uri(url).Host} in a browser");
+        return true;
+    }
+}

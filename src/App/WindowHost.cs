@@ -1,0 +1,61 @@
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Time;
+using Engine.Ui;
+
+namespace App;
+
+/// <summary>
+/// The open window and everything that lives only with it: the render pipeline, the interface
+/// painter, the mouse as the finger and the keyboard as typing. First in every frame it handles
+/// the window's keys (F11) and hands the window's size to the interface. Dispose before the
+/// session ends: GPU resources go before the window closes.
+/// </summary>
+public sealed class WindowHost : FrameSystem, IDisposable
+{
+    private readonly UiPainter painter = new();
+    private bool disposed;
+
+    private WindowHost()
+    {
+        Pipeline = new RenderPipeline();
+        FrameLoop.AddSystem(Pipeline);
+        FrameLoop.AddSystem(this);
+        RenderPipeline.AddOverlay(painter);
+        Pointer.Use(new RaylibPointerSource());
+        UiSystem.PointerSource = new PointerForInterface();
+        UiSystem.TextInput = new KeyboardTextInput();
+        Window.RefreshSize();
+        UiScreen.SetSize(Screen.Width, Screen.Height);
+    }
+
+    public RenderPipeline Pipeline { get; }
+
+    /// <summary>Before the pointer is sampled, so a resized window is laid out in the frame it changed.</summary>
+    public override int Order => -2000;
+
+    /// <summary>Opens the window at the portrait default size; null (with one logged line) when it cannot open.</summary>
+    public static WindowHost? Open(string title, bool resizable = true) =>
+        Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, title, resizable) ? new WindowHost() : null;
+
+    public override void SampleInput()
+    {
+        Window.PollWindowControls();
+        UiScreen.SetSize(Screen.Width, Screen.Height);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Pointer.Use(null);
+        UiSystem.PointerSource = null;
+        UiSystem.TextInput = null;
+        RenderPipeline.RemoveOverlay(painter);
+        painter.Dispose();
+        FrameLoop.RemoveSystem(this);
+        FrameLoop.RemoveSystem(Pipeline);
+        Pipeline.Dispose();
+        Window.Close();
+    }
+}
