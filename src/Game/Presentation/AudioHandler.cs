@@ -35,7 +35,8 @@ public class AudioHandler : Component
             _musicOn = value;
             if (instance?.musicSource is not { } source) return;
             if (!value && source.IsPlaying) source.Stop();
-            else if (value && !source.IsPlaying) source.Play();
+            // Before any music is loaded there is nothing to resume.
+            else if (value && !source.IsPlaying && source.Clip is not null) source.Play();
         }
     }
 

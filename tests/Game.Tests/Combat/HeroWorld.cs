@@ -36,8 +36,11 @@ public sealed class HeroWorld
 
     public Settings Settings => User.settings!;
 
-    /// <summary>The hub and the hero are live; the stage waits for <see cref="Begin"/>.</summary>
-    public static HeroWorld Create()
+    /// <summary>
+    /// The hub and the hero are live; the stage waits for <see cref="Begin"/>.
+    /// <paramref name="beforeHero"/> wires the screen manager before the hero is created.
+    /// </summary>
+    public static HeroWorld Create(Action<HeroWorld>? beforeHero = null)
     {
         Layers.LayerToName(0);
         var world = new HeroWorld();
@@ -63,6 +66,7 @@ public sealed class HeroWorld
         floor.Layer = FloorLayer;
         floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 80f);
 
+        beforeHero?.Invoke(world);
         var dormant = new GameObject("Dormant");
         dormant.SetActive(false);
         var hero = GameObject.Instantiate(Template.Load("Characters/Hero"), parent: dormant.Transform);

@@ -151,22 +151,7 @@ public class GameStartTests : GameTest
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
-    /// <summary>
-    /// Frames as the headless driver runs them, except that a background scene load is let finish
-    /// before the next frame: frames here take microseconds, far less than reading the scene, and
-    /// the timeline should not depend on the machine.
-    /// </summary>
-    private static void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            if (SceneManager.ActiveScene.FindFirst<Loading>() is { sceneLoad: { IsDone: false } load })
-                Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not load");
-            if (User.instance?.restartLoad is { IsDone: false } reload)
-                Assert.True(SpinWait.SpinUntil(() => reload.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not reload");
-            HeadlessDriver.Run(1);
-        }
-    }
+    private static void Frames(int count) => ShippedGame.Frames(count);
 
     private static Vector2 Centre(string path)
     {
