@@ -7,18 +7,8 @@ using Game.World.Traps;
 
 namespace Game.Tests.World.Traps;
 
-public class TrapActivatorTests : GameTest
+public class TrapActivatorTests : TrapTest
 {
-    private readonly TrapScene scene;
-
-    public TrapActivatorTests() => scene = TrapScene.Create();
-
-    public override void Dispose()
-    {
-        scene.Dispose();
-        base.Dispose();
-    }
-
     [Fact]
     public void HitsWhileTheButtonIsDownOrRisingFireNothingAndClickNothingButStillBuzzAndLog()
     {
@@ -29,17 +19,17 @@ public class TrapActivatorTests : GameTest
 
         Hit(button);
         Assert.Equal(1, trap.fired);
-        Assert.Equal(1, scene.SoundsPlaying);
+        Assert.Equal(1, Scene.SoundsPlaying);
         TrapScene.Seconds(1f);
 
         Hit(button);
-        Assert.Equal(0, scene.SoundsPlaying);
+        Assert.Equal(0, Scene.SoundsPlaying);
         trap.EndRun();
         HeadlessDriver.Run(2);
         Hit(button);
 
         Assert.Equal(1, trap.fired);
-        Assert.Equal(0, scene.SoundsPlaying);
+        Assert.Equal(0, Scene.SoundsPlaying);
         Assert.Equal(3, Haptics.Impacts.Count(i => i.Kind == HapticKind.Medium));
         Assert.Equal(3, LogLines.Count(line => line == "hit button"));
 
@@ -84,7 +74,7 @@ public class TrapActivatorTests : GameTest
         Assert.False(button.IsPressed);
 
         Hit(button);
-        Assert.Equal(1, scene.SoundsPlaying);
+        Assert.Equal(1, Scene.SoundsPlaying);
         Assert.True(button.IsPressed);
         Assert.Equal((1, 1), (first.fired, second.fired));
         TrapScene.Seconds(3f);
@@ -158,17 +148,17 @@ public class TrapActivatorTests : GameTest
 
         Hit(button);
         Effects(button, slowFirst);
-        Assert.Equal(slowFirst, scene.User.SlowmotionTween.IsActive);
-        Assert.Equal(!slowFirst, Tweens.IsTweening(scene.Camera));
+        Assert.Equal(slowFirst, Scene.User.SlowmotionTween.IsActive);
+        Assert.Equal(!slowFirst, Tweens.IsTweening(Scene.Camera));
 
-        Tweens.Kill(scene.Camera);
-        scene.User.SlowmotionTween.Kill();
+        Tweens.Kill(Scene.Camera);
+        Scene.User.SlowmotionTween.Kill();
         trap.EndRun();
         TrapScene.Seconds(0.3f);
         Hit(button);
         Effects(button, !slowFirst);
-        Assert.Equal(!slowFirst, scene.User.SlowmotionTween.IsActive);
-        Assert.Equal(slowFirst, Tweens.IsTweening(scene.Camera));
+        Assert.Equal(!slowFirst, Scene.User.SlowmotionTween.IsActive);
+        Assert.Equal(slowFirst, Tweens.IsTweening(Scene.Camera));
     }
 
     [Fact]
@@ -176,7 +166,7 @@ public class TrapActivatorTests : GameTest
     {
         var trap = TrapScene.Trap<RecordingTrap>();
         var button = TrapScene.Button(trap);
-        var loop = scene.Audio.soundLoopSource!;
+        var loop = Scene.Audio.soundLoopSource!;
         HeadlessDriver.Run(1);
 
         Hit(button);
