@@ -64,7 +64,7 @@ public class FanTrap : Trap
 
     private void Stop()
     {
-        FX?.Stop();
+        FX?.StopEmitting();
         bodyPropeller?.KillTweens();
         propeller?.KillTweens();
         triggerTrap?.GameObject.SetActive(false);

@@ -32,7 +32,7 @@ public class FireTrap : Trap
         {
             isReady = true;
             trapActivator?.FadeSoundOut(0.4f, 0.2f);
-            foreach (var flame in FX) flame.Stop();
+            foreach (var flame in FX) flame.StopEmitting();
             trapTrigger?.GameObject.SetActive(false);
             trapActivator?.CheckReadyTraps();
         });
