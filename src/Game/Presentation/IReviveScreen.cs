@@ -9,4 +9,7 @@ public interface IReviveScreen
     CallbackList onReviveFailed { get; }
 
     void ShowReviveScreen();
+
+    /// <summary>Whether a revive can be offered now (an advertisement is ready and none was used this run).</summary>
+    bool isReviveReady();
 }

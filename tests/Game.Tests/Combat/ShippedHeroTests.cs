@@ -15,28 +15,8 @@ using Game.Tests.Doubles;
 namespace Game.Tests.Combat;
 
 /// <summary>The hero as the shipped game scene builds it, started headless from a fresh data folder.</summary>
-public class ShippedHeroTests : GameTest
+public class ShippedHeroTests : ShippedGameTest
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "hero-start-" + Guid.NewGuid().ToString("N"));
-
-    public ShippedHeroTests()
-    {
-        Prefs.Open(dataDir);
-        UiSystem.Install();
-    }
-
-    public override void Dispose()
-    {
-        ADManager.Sdk = new TestAdNetwork();
-        ADManager.Analytics = new RecordingAnalytics();
-        SceneManager.Source = null;
-        StageManager.savedLastLevelPassed = -1;
-        StageManager.temporalLastLevelPassed = -1;
-        base.Dispose();
-        Prefs.UseMemory();
-        Directory.Delete(dataDir, true);
-    }
-
     [Fact]
     public void TheHeroHoldsTheDefaultKnifeWalksTheRouteAndThrowsWhereTheFingerTaps()
     {
@@ -44,7 +24,7 @@ public class ShippedHeroTests : GameTest
         var finger = new ScriptedPointer();
         Pointer.Use(finger);
         GameContent.Start();
-        ShippedGame.Frames(600);
+        Frames(600);
 
         var user = User.instance!;
         var hero = Assert.IsType<Fighter>(user.fighter);
@@ -52,9 +32,16 @@ public class ShippedHeroTests : GameTest
         Assert.Same(Camera.Main, UIManager.instance!.mainCamera);
         Assert.True(hero.handAnim!.IsPlaying);
 
+        float startZ = hero.Transform.Position.Z;
         user.RunGame();
         HeadlessDriver.RunSeconds(2f);
-        Assert.True(hero.numberCheckPoint > 0);
+        // The first stage opens with a fight: the hero holds its ground until those guards are gone.
+        var guarded = Level.instance!.checkPoints[0];
+        Assert.Equal(CheckPoint.Type.Enemy, guarded.type);
+        Assert.Equal(startZ, hero.Transform.Position.Z, 3);
+        foreach (var guard in guarded.enemiesList.ToArray()) guard.GetComponentInParent<Enemy>()!.TakeDamage(100f, true, false);
+        HeadlessDriver.RunSeconds(2f);
+        Assert.True(hero.numberCheckPoint > 0, $"checkpoint {hero.numberCheckPoint}, {guarded.enemiesList.Count} guards left");
         var camera = UIManager.instance.userCamera!;
         // The camera's goal is the hero's place as the frame began; a step moves it on by a few centimetres a frame.
         Assert.InRange(hero.Transform.Position.Z - camera.targetPosition.Z, 0f, 0.5f);
@@ -63,7 +50,8 @@ public class ShippedHeroTests : GameTest
         finger.Tap(new Vector2(270f, 400f));
         HeadlessDriver.RunSeconds(0.5f);
         Assert.NotSame(held, hero.currentShell);
-        Assert.Null(held!.Transform.Parent);
+        // Thrown: out of the hand, and either still flying or stuck in what it hit.
+        Assert.False(held!.Transform.IsChildOf(hero.Transform));
         Assert.True(held.GetComponent<Shell>()!.trail!.ActiveSelf || held.GetComponent<Shell>()!.isCollision);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal));
     }

@@ -12,6 +12,10 @@ public sealed class TestScreens : Component, IReviveScreen, IFinishScreen, IPopu
 
     public void ShowReviveScreen() => calls.Add("ShowReviveScreen");
 
+    public bool reviveReady = true;
+
+    public bool isReviveReady() => reviveReady;
+
     public void FinishMenu() => calls.Add("FinishMenu");
 
     public void FailMenu(bool instant) => calls.Add($"FailMenu({instant})");

@@ -13,28 +13,13 @@ using Game.Tests.Doubles;
 namespace Game.Tests.Flow;
 
 /// <summary>The shipped scenes, driven headless from a fresh data folder as the program starts them.</summary>
-public class GameStartTests : GameTest
+public class GameStartTests : ShippedGameTest
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "game-start-" + Guid.NewGuid().ToString("N"));
     private readonly Finger finger = new();
 
     public GameStartTests()
     {
-        Prefs.Open(dataDir);
-        UiSystem.Install();
         UiSystem.PointerSource = finger;
-    }
-
-    public override void Dispose()
-    {
-        ADManager.Sdk = new TestAdNetwork();
-        ADManager.Analytics = new RecordingAnalytics();
-        SceneManager.Source = null;
-        StageManager.savedLastLevelPassed = -1;
-        StageManager.temporalLastLevelPassed = -1;
-        base.Dispose();
-        Prefs.UseMemory();
-        Directory.Delete(dataDir, true);
     }
 
     [Fact]
@@ -121,10 +106,13 @@ public class GameStartTests : GameTest
         Assert.False(UIManager.instance.startMenu!.GameObject.ActiveSelf);
         Assert.Equal(1f, UIManager.instance.gameModule!.sliderGroup!.Alpha);
         Assert.True(analytics.Drain(TimeSpan.FromSeconds(5)));
-        string line = Assert.Single(File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName)));
+        var lines = File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName));
+        // The banner's first load, reported while the game started, waited in the buffer and goes out with the level event.
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("""{"event":"video_ads_watch","params":{"ad_type":"banner","placement":"main screen","result":"watched",""", lines[0], StringComparison.Ordinal);
         Assert.Equal(
             """{"event":"level_start","params":{"level_number":1,"level_name":"Stage 1","level_count":1,"level_diff":"default","level_loop":1,"level_random":false,"level_type":"normal"}}""",
-            line);
+            lines[1]);
         Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
     }
 
@@ -151,8 +139,6 @@ public class GameStartTests : GameTest
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
-    private static void Frames(int count) => ShippedGame.Frames(count);
-
     private static Vector2 Centre(string path)
     {
         var parts = path.Split('/', 2);
@@ -160,21 +146,5 @@ public class GameStartTests : GameTest
         var rect = root.Transform.Find(parts[1])?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {path}");
         UiSystem.RefreshLayout();
         return rect.PixelRect.Center;
-    }
-
-    /// <summary>A finger that presses on one frame and lifts on the next.</summary>
-    private sealed class Finger : IUiPointerSource
-    {
-        private readonly Queue<UiPointerState> script = new();
-        private Vector2 at;
-
-        public void Tap(Vector2 point)
-        {
-            at = point;
-            script.Enqueue(new UiPointerState(true, true, false, point));
-            script.Enqueue(new UiPointerState(false, false, true, point));
-        }
-
-        public UiPointerState Read() => script.Count > 0 ? script.Dequeue() : new UiPointerState(false, false, false, at);
     }
 }

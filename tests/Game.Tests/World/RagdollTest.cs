@@ -18,7 +18,12 @@ public abstract class RagdollTest : GameTest
         var floor = new GameObject("Floor") { Layer = Layers.Of("Floor") };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-        Hub = new GameObject("User").AddComponent<User>();
+        var hub = new GameObject("User");
+        hub.SetActive(false);
+        Hub = hub.AddComponent<User>();
+        // The bodies carry their enemy behaviour, which reads the ground probe's tuning.
+        Hub.settings = Assets.Load<Settings>("Data/Settings");
+        hub.SetActive(true);
         Hub.gameIsRunning = true;
     }
 
@@ -53,10 +58,11 @@ public abstract class RagdollTest : GameTest
         /// <summary>How far the spine leans from upright, in degrees.</summary>
         public float Lean => MathX.Angle(Part("Spine").Transform.Up, MathX.Up);
 
-        /// <summary>What a hit does to the body: the pushes stop and the spine is shoved by <paramref name="velocityChange"/>.</summary>
+        /// <summary>What a hit does to the body: the pushes stop, the held segments go free and the spine is shoved by <paramref name="velocityChange"/>.</summary>
         public void KnockDown(Vector3 velocityChange)
         {
             Balance.balance = false;
+            foreach (var part in Parts) part.Constraints = RigidbodyConstraints.None;
             Part("Spine").AddForce(velocityChange, ForceMode.VelocityChange);
         }
     }

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweens;
+using Game.Combat;
+using Game.Flow;
+using Game.Presentation;
+
+namespace Game.World;
+
+/// <summary>
+/// A prop that reacts: a coin any character collects by running through it, a trigger zone
+/// running designer-wired actions, or a box or glass pane that shatters into fragments.
+/// </summary>
+public class Interactable : Component, IDamageable
+{
+    public const string GlassTag = "Glass";
+    public const float BehindHero = 15f;
+    public const float FallenHeight = -30f;
+    public const float FragmentLife = 7f;
+    private const float CoinTurnSeconds = 2f;
+    private const float CoinShrinkSeconds = 0.3f;
+
+    public InteractableType myType;
+    public int triggerMask;
+    public CallbackList onTriggerEnter = new();
+    public ParticleSystem? effect;
+    public GameObject? box;
+    public string audioClipKey = "";
+    public bool isRandomClip;
+    public BoxCollider? boxCollider;
+    public GameObject? destroyedBox;
+    public List<Rigidbody> destroyedBoxPart = [];
+    public bool isUseAnimation;
+    public bool isGlass;
+    public int glassHP;
+    public List<AnimationItem> animationItems = [];
+    public bool isGlassFloor;
+    public Rigidbody? supportRg;
+    private bool isDone;
+
+    /// <summary>Whether a coin has been picked up.</summary>
+    public bool Collected => isDone;
+
+    /// <summary>A prop without its intact model, collider or broken model has nothing to break into.</summary>
+    public bool CanBreak => box is not null && boxCollider is not null && destroyedBox is not null;
+
+    protected override void Start()
+    {
+        if (myType != InteractableType.Coin) return;
+        Transform.TweenRotation(new Vector3(0f, 360f, 0f), CoinTurnSeconds, RotateMode.Beyond360).SetRelative()
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+    }
+
+    protected override void Update()
+    {
+        var at = Transform.Position;
+        bool behind = User.instance?.player is { } hero && at.Z < hero.Transform.Position.Z - BehindHero;
+        if (behind || at.Y < FallenHeight) GameObject.Destroy(GameObject);
+    }
+
+    protected override void OnDisable() => Transform.KillTweens();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (myType == InteractableType.Coin) PickUp(other);
+        else if (myType == InteractableType.Trigger) Fire(other);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (myType == InteractableType.Trigger) Fire(other);
+    }
+
+    private void Fire(Collider other)
+    {
+        if (Layers.InMask(other.GameObject.Layer, triggerMask)) onTriggerEnter.Invoke();
+    }
+
+    /// <summary>Any character running through the coin collects it for the player.</summary>
+    private void PickUp(Collider other)
+    {
+        if (isDone || other.GameObject.GetComponentInParent<Player>() is null) return;
+        User.instance?.AddCoins(1);
+        isDone = true;
+        if (effect is not null)
+        {
+            effect.Transform.SetParent(null, true);
+            effect.Play();
+        }
+        Transform.TweenScale(Vector3.Zero, CoinShrinkSeconds).OnComplete(() => GameObject.Destroy(GameObject));
+    }
+
+    public void TakeHit(Transform targetHit, Shell shell)
+    {
+        if (!isGlass)
+        {
+            GameObject.Destroy(shell.GameObject);
+            BreakObject(true);
+            Log.Info("damage interactable");
+            return;
+        }
+        shell.Pierce(targetHit);
+        HitGlass();
+    }
+
+    public void TakeHitBuster(Transform targetHit, GameObject shellObj, IShell shell)
+    {
+        if (!isGlass)
+        {
+            GameObject.Destroy(shellObj);
+            BreakObject(true);
+            Log.Info("damage interactable");
+            return;
+        }
+        HitGlass();
+    }
+
+    private void HitGlass()
+    {
+        glassHP -= 1;
+        if (glassHP <= 0) BreakObject(true);
+    }
+
+    /// <summary>Shatters the prop: the broken model takes its place and its fragments fly for 7 s.</summary>
+    public void BreakObject(bool playSound)
+    {
+        if (!CanBreak || !GameObject.ActiveSelf) return;
+        box!.SetActive(false);
+        boxCollider!.Enabled = false;
+        if (!isUseAnimation)
+        {
+            foreach (var item in animationItems) item.StopColorAnimation();
+        }
+        if (isGlassFloor && supportRg is not null)
+        {
+            supportRg.IsKinematic = false;
+            supportRg.AddForce(new Vector3(0f, -50f, 0f), ForceMode.Impulse);
+            supportRg.AddTorque(MathX.Right * 200f, ForceMode.Impulse);
+            GameObject.Destroy(supportRg.GameObject, FragmentLife);
+        }
+        if (playSound) AudioHandler.instance?.PlayClip(isRandomClip ? audioClipKey + EngineRandom.Shared.Next(1, 3) : audioClipKey);
+
+        destroyedBox!.SetActive(true);
+        destroyedBox.Transform.Position = box.Transform.Position;
+        destroyedBox.Transform.SetParent(null, true);
+        var random = EngineRandom.Shared;
+        var centre = Transform.Position;
+        foreach (var part in destroyedBoxPart)
+        {
+            part.Transform.SetParent(null, true);
+            part.IsKinematic = false;
+            float strength = 2f + (float)random.NextDouble() * 2f;
+            float radius = 1f + (float)random.NextDouble() * 2f;
+            part.AddExplosionForce(strength, centre, radius, 0.5f, ForceMode.Impulse);
+            part.AddTorque(new Vector3(random.Next(-75, 75), random.Next(-75, 75), random.Next(-75, 75)));
+            GameObject.Destroy(part.GameObject, FragmentLife);
+        }
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Game.World;
+
+public enum InteractableType
+{
+    Trigger = 0,
+    Coin = 1,
+    Destructible = 2,
+}

@@ -1,0 +1,55 @@
+using Engine.Core;
+using Engine.Sdk;
+using Engine.Storage;
+using Engine.Time;
+using Engine.Ui;
+using Game.Flow;
+using Game.Services;
+using Game.Tests.Doubles;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The shipped scenes, driven headless from a fresh data folder as the program starts them; the
+/// folder, the stand-in SDKs and the class-wide stage indices are put back afterwards.
+/// </summary>
+public abstract class ShippedGameTest : GameTest
+{
+    protected readonly string dataDir = Path.Combine(Path.GetTempPath(), "game-start-" + Guid.NewGuid().ToString("N"));
+
+    protected ShippedGameTest()
+    {
+        Prefs.Open(dataDir);
+        UiSystem.Install();
+    }
+
+    public override void Dispose()
+    {
+        ADManager.Sdk = new TestAdNetwork();
+        ADManager.Analytics = new RecordingAnalytics();
+        SceneManager.Source = null;
+        StageManager.savedLastLevelPassed = -1;
+        StageManager.temporalLastLevelPassed = -1;
+        base.Dispose();
+        Prefs.UseMemory();
+        Directory.Delete(dataDir, true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// Frames as the headless driver runs them, except that a background scene load is let finish
+    /// before the next frame: frames here take microseconds, far less than reading the scene, and
+    /// the timeline should not depend on the machine.
+    /// </summary>
+    protected static void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (SceneManager.ActiveScene.FindFirst<Loading>() is { sceneLoad: { IsDone: false } load })
+                Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not load");
+            if (User.instance?.restartLoad is { IsDone: false } reload)
+                Assert.True(SpinWait.SpinUntil(() => reload.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not reload");
+            HeadlessDriver.Run(1);
+        }
+    }
+}
