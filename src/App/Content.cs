@@ -4,7 +4,8 @@ namespace App;
 
 /// <summary>
 /// What the program shows once the engine runs: the one place the first scene is chosen. Until
-/// the game's scenes exist it is the lit test scene with the test interface over it.
+/// the game takes over (<c>Game.Flow.GameContent.Start()</c> in place of these lines) it is the
+/// lit test scene with the test interface over it.
 /// </summary>
 public static class Content
 {
