@@ -11,7 +11,6 @@ public class DynamiteShell : Shell
 {
     private const float BlastLife = 4f;
     private const float GlassRadius = 3f;
-    private const string GlassTag = "Glass";
 
     public Template? HitFX;
 
@@ -39,7 +38,7 @@ public class DynamiteShell : Shell
     {
         foreach (var pane in Physics.OverlapSphere(Transform.Position, GlassRadius, Layers.GetMask("Destructible", "Glass")))
         {
-            if (pane.GameObject.CompareTag(GlassTag)) pane.GameObject.GetComponentInParent<IBreakable>()?.BreakObject(true);
+            if (pane.GameObject.CompareTag(Interactable.GlassTag)) pane.GameObject.GetComponentInParent<Interactable>()?.BreakObject(true);
         }
     }
 }

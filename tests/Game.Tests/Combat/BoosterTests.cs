@@ -6,6 +6,7 @@ using Engine.Time;
 using Game.Combat;
 using Game.Tests.Doubles;
 using Game.Tests.World.Traps;
+using Game.World;
 using Game.World.Traps;
 
 namespace Game.Tests.Combat;
@@ -13,7 +14,6 @@ namespace Game.Tests.Combat;
 public class BoosterTests : GameTest
 {
     private const int WallLayer = 10;
-    private const int GlassLayer = 14;
 
     private static readonly string[] Shipped = ["Dynamite", "Freeze", "Lightning"];
 
@@ -80,7 +80,7 @@ public class BoosterTests : GameTest
         var near = Pane(new Vector3(2f, 1.5f, 8f));
         var far = Pane(new Vector3(0f, 1.5f, 12f));
         var untagged = Pane(new Vector3(-2f, 1.5f, 8f));
-        untagged.GameObject.Tag = "Untagged";
+        untagged.box!.Tag = "Untagged";
         var wall = new GameObject("Wall") { Layer = WallLayer };
         wall.Transform.Position = new Vector3(0f, 1.5f, 8.5f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 0.2f);
@@ -89,9 +89,9 @@ public class BoosterTests : GameTest
         var dynamite = Launch<DynamiteShell>("Projectiles/Dynamite", world, new Vector3(0f, 1.5f, 20f));
         Assert.True(HeadlessDriver.RunUntil(() => dynamite.IsDestroyed, 120));
 
-        Assert.Equal([true], near.breaks);
-        Assert.Empty(far.breaks);
-        Assert.Empty(untagged.breaks);
+        Assert.False(near.GameObject.ActiveSelf);
+        Assert.True(far.GameObject.ActiveSelf);
+        Assert.True(untagged.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -152,13 +152,9 @@ public class BoosterTests : GameTest
         return shot;
     }
 
-    private static TestBreakable Pane(Vector3 at)
-    {
-        var pane = new GameObject("Pane") { Layer = GlassLayer, Tag = "Glass" };
-        pane.Transform.Position = at;
-        pane.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 0.05f);
-        return pane.AddComponent<TestBreakable>();
-    }
+    /// <summary>A shipped glass pane whose sheet is centred on <paramref name="at"/>.</summary>
+    private static Interactable Pane(Vector3 at) =>
+        GameObject.Instantiate(Template.Load("Props/GlassPane"), at - new Vector3(0f, 1.2f, 0f)).GetComponent<Interactable>()!;
 
     private static BoostersManager Manager()
     {

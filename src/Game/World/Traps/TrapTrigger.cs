@@ -12,8 +12,6 @@ public class TrapTrigger : Component
     /// <summary>Glass shards are tagged glass but are no pane to break.</summary>
     public const int GlassShardLayer = 15;
 
-    public const string GlassTag = "Glass";
-
     public Trap? currentTrap;
     public int layerTrigger;
 
@@ -30,7 +28,7 @@ public class TrapTrigger : Component
     {
         if (currentTrap is null) return;
         var touching = collision.GameObject;
-        if (touching.CompareTag(GlassTag) && touching.Layer != GlassShardLayer) currentTrap.TriggerEffect(touching);
+        if (touching.CompareTag(Interactable.GlassTag) && touching.Layer != GlassShardLayer) currentTrap.TriggerEffect(touching);
         if (Layers.InMask(touching.Layer, layerTrigger)) currentTrap.TriggerEffect(touching);
     }
 }

@@ -47,7 +47,7 @@ public class WeightTrap : Trap, IDamageable
     {
         if (!isActive) return;
         radiusShakeEnemy = GlassBox;
-        if (target.CompareTag(TrapTrigger.GlassTag)) BreakGlass(target);
+        if (target.CompareTag(Interactable.GlassTag)) BreakGlass(target);
 
         if (EnemyOf(target) is { } enemy)
         {
@@ -56,7 +56,7 @@ public class WeightTrap : Trap, IDamageable
             enemy.TakeDamage(onKill ? 8f : damage, false, false);
             Play("hit_ball");
         }
-        else if (target.GetComponentInParent<IExplosive>() is { } explosive)
+        else if (target.GetComponentInParent<ExplosionItem>() is { } explosive)
         {
             explosive.OnExplosionItem(target.Transform.Position);
         }
@@ -74,7 +74,7 @@ public class WeightTrap : Trap, IDamageable
         {
             EnemyOf(head.GameObject)?.ShakeRagdoll(0f);
         }
-        glass.GetComponentInParent<IBreakable>()?.BreakObject(true);
+        glass.GetComponentInParent<Interactable>()?.BreakObject(true);
         User.instance?.Slowmotion(0.1f, 1f, true, 0f);
         Shake();
     }

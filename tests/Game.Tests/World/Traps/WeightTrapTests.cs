@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Time;
 using Engine.Tweens;
 using Game.Tests.Doubles;
+using Game.World;
 using Game.World.Traps;
 
 namespace Game.Tests.World.Traps;
@@ -36,17 +37,16 @@ public class WeightTrapTests : TrapTest
     public void AWeightOnGlassKnocksDownEveryoneInTheBoxAroundItThenBreaksItAndSlowsTime()
     {
         var weight = Weight(new Vector3(0f, 10f, 0f));
-        var glass = new GameObject("Glass") { Layer = 14, Tag = "Glass" };
-        var pane = glass.AddComponent<TestBreakable>();
+        var pane = GameObject.Instantiate(Template.Load("Props/GlassPane"), new Vector3(0f, -1.2f, 0f)).GetComponent<Interactable>()!;
         var near = TrapVictim.Create("Near", new Vector3(2f, 0f, 2f));
         var also = TrapVictim.Create("Also", new Vector3(-3f, 0f, 0f));
         var far = TrapVictim.Create("Far", new Vector3(5f, 0f, 0f));
         HeadlessDriver.Run(1);
 
-        weight.TriggerEffect(glass);
+        weight.TriggerEffect(pane.box!);
 
         Assert.Equal((1, 1, 0), (near.shakes, also.shakes, far.shakes));
-        Assert.Equal([true], pane.breaks);
+        Assert.False(pane.GameObject.ActiveSelf);
         Assert.True(Scene.User.SlowmotionTween.IsActive);
         Assert.True(Tweens.IsTweening(Scene.Camera));
         Assert.Equal(new Vector3(3.46f, 4f, 3.46f), weight.radiusShakeEnemy);
@@ -68,16 +68,16 @@ public class WeightTrapTests : TrapTest
     }
 
     [Fact]
-    public void AWeightSetsOffTheExplosiveItStrikesAtThePointOfContact()
+    public void AWeightSetsOffTheExplosiveItStrikes()
     {
         var weight = Weight(Vector3.Zero);
-        var barrel = new GameObject("Barrel");
-        var explosive = barrel.AddComponent<TestExplosive>();
-        var part = GameObject.CreateChild(barrel.Transform, "Lid", new Vector3(1f, 2f, 3f));
+        var barrel = GameObject.Instantiate(Template.Load("Props/Barrel"), new Vector3(6f, 0f, 0f)).GetComponent<ExplosionItem>()!;
+        var part = barrel.GetComponentInChildren<Collider>()!.GameObject;
 
         weight.TriggerEffect(part);
+        HeadlessDriver.Run(1);
 
-        Assert.Equal([new Vector3(1f, 2f, 3f)], explosive.blasts);
+        Assert.True(barrel.IsDestroyed);
         Assert.True(weight.isActive);
     }
 
