@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using Game.Combat;
 using Game.Flow;
+using Game.Services;
 
 namespace Game.Presentation;
 
@@ -16,9 +17,6 @@ public class UIDebug : Component
     public const string BusterKey = "numBuster";
 
     private const int GlovesMaterial = 3;
-
-    /// <summary>The advertisement manager registers its switch here when it is created.</summary>
-    public static IAdSwitch? ads;
 
     public Transform? debugGroup;
 
@@ -100,7 +98,7 @@ public class UIDebug : Component
 
     public void DebugNoAds()
     {
-        if (ads is null) return;
+        if (ADManager.instance is not { } ads) return;
         ads.enableAds = !ads.enableAds;
         ads.DisableBanner();
     }

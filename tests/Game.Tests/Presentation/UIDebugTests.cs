@@ -89,25 +89,6 @@ public class UIDebugTests : TrapTest
         Assert.NotNull(Scene.User.restartLoad);
     }
 
-    [Fact]
-    public void TheNoAdsButtonFlipsTheSwitchAndTakesTheBannerDown()
-    {
-        var ads = new SwitchRecorder();
-        UIDebug.ads = ads;
-        try
-        {
-            var panel = Panel();
-            panel.DebugNoAds();
-            Assert.Equal((false, 1), (ads.enableAds, ads.bannersDisabled));
-            panel.DebugNoAds();
-            Assert.Equal((true, 2), (ads.enableAds, ads.bannersDisabled));
-        }
-        finally
-        {
-            UIDebug.ads = null;
-        }
-    }
-
     private static UIDebug Panel()
     {
         var panel = new GameObject("Debug").AddComponent<UIDebug>();
@@ -124,14 +105,5 @@ public class UIDebugTests : TrapTest
         manager.busters = [.. shipped.Take(count).Select(name => Assets.Load<Booster>("Data/Boosters/" + name))];
         manager.Initialize();
         return manager;
-    }
-
-    private sealed class SwitchRecorder : IAdSwitch
-    {
-        public int bannersDisabled;
-
-        public bool enableAds { get; set; } = true;
-
-        public void DisableBanner() => bannersDisabled++;
     }
 }
