@@ -34,12 +34,13 @@ public sealed class StageFixture : IDisposable
     public void CopyData(string name) =>
         File.Copy(Path.Combine(previousRoot, "Data", name + ".json"), Path.Combine(Root, "Data", name + ".json"), true);
 
-    /// <summary>Copies a folder of real templates (assets/Templates/&lt;folder&gt;), for data assets that name them.</summary>
+    /// <summary>Copies a folder of real templates (assets/Templates/&lt;folder&gt;) that a copied data asset names.</summary>
     public void CopyTemplates(string folder)
     {
-        string into = Path.Combine(Root, "Templates", folder);
-        Directory.CreateDirectory(into);
-        foreach (var file in Directory.GetFiles(Path.Combine(previousRoot, "Templates", folder), "*.json")) File.Copy(file, Path.Combine(into, Path.GetFileName(file)), true);
+        string from = Path.Combine(previousRoot, "Templates", folder);
+        string to = Path.Combine(Root, "Templates", folder);
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*.json")) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), true);
     }
 
     /// <summary>A pack of <paramref name="count"/> minimal stages "Stages/&lt;pack&gt;/S00"….</summary>

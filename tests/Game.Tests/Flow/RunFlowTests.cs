@@ -178,7 +178,6 @@ public class RunFlowTests : GameTest
     {
         var hub = Hub.Create(assets);
         assets.CopyData("Settings");
-        // The tuning names the hit effects.
         assets.CopyTemplates("Effects");
         hub.User.settings = Assets.Load<Settings>("Data/Settings");
         hub.User.Slowmotion(0.2f, 1f, true, 0f);
