@@ -5,6 +5,7 @@ using Engine.Devices;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.Ui;
+using Game.Combat;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
@@ -185,8 +186,11 @@ public class UIGift : Component
     public bool InstantiatePreview()
     {
         if (!treasurePreview || bestTreasure is not { } skin || temporalTreasurePreview is not null || skin.GetTemplate() is null || treasurePreviewHolder is null) return false;
-        var preview = skin.InstantiatePreview();
-        if (preview is null) return false;
+        var made = skin.InstantiatePreview();
+        if (made is null) return false;
+        // A knife skin is a live projectile: only its model is shown, so nothing falls or flies off.
+        var preview = made.GetComponent<Shell>()?.model ?? made;
+        if (preview != made) GameObject.Destroy(made);
         var holder = treasurePreviewHolder;
         preview.Transform.SetParent(holder, false);
         SetLayer(preview.Transform, UiLayer);
