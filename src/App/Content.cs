@@ -1,17 +1,7 @@
-using Engine.Core;
-
 namespace App;
 
-/// <summary>
-/// What the program shows once the engine runs: the one place the first scene is chosen. Until
-/// the game's scenes exist it is the lit test scene with the test interface over it.
-/// </summary>
+/// <summary>What the program shows once the engine runs: the one place the first scene is chosen.</summary>
 public static class Content
 {
-    public static void Start()
-    {
-        SceneManager.Reset("Test");
-        TestScene.Build();
-        TestInterface.Build();
-    }
+    public static void Start() => Game.Flow.GameContent.Start();
 }

@@ -5,9 +5,15 @@ public static class DataDirectory
 {
     public const string FolderName = "throwline";
 
-    /// <summary>The default: $XDG_DATA_HOME/throwline, or ~/.local/share/throwline.</summary>
+    /// <summary>
+    /// The default, each system's place for an application's own data: %APPDATA%\throwline on
+    /// Windows, ~/Library/Application Support/throwline on macOS, elsewhere $XDG_DATA_HOME/throwline
+    /// or ~/.local/share/throwline.
+    /// </summary>
     public static string Default()
     {
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), FolderName);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", FolderName);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         // The XDG rules ignore a relative XDG_DATA_HOME.
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);

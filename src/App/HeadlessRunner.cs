@@ -6,6 +6,8 @@ namespace App;
 /// <summary>Plays without a window: frames of a fixed 1/60 s, no GL, until --frames or Ctrl+C.</summary>
 public static class HeadlessRunner
 {
+    private static readonly TimeSpan SceneLoadTimeout = TimeSpan.FromSeconds(30);
+
     public static int Run(LaunchOptions options)
     {
         using var stop = new CancellationTokenSource();
@@ -21,6 +23,7 @@ public static class HeadlessRunner
             long frames = 0;
             while (!stop.IsCancellationRequested && (options.Frames is null || frames < options.Frames))
             {
+                if (!SceneManager.WaitForPendingLoads(SceneLoadTimeout)) Log.Warning($"A scene took longer than {SceneLoadTimeout.TotalSeconds:0} s to load.");
                 FrameLoop.Step(HeadlessDriver.DefaultDelta);
                 frames++;
             }

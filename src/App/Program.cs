@@ -1,6 +1,7 @@
 using App.Bench;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Sdk;
 
 namespace App;
 
@@ -62,7 +63,23 @@ public static class Program
             return ExitUsage;
         }
 
-        using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, Console.Out));
+        TestAdNetworkOptions ads;
+        try
+        {
+            ads = TestAdNetworkOptions.Load(options.Ads);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"--ads: {e.Message}");
+            return ExitUsage;
+        }
+        catch (Exception e) when (e is TemplateException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"The test-ad deployment settings are broken: {e.Message}");
+            return ExitFailure;
+        }
+
+        using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, Console.Out, ads));
         try
         {
             if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");

@@ -17,7 +17,8 @@ namespace App;
 /// <param name="Seed">The run's seed; null picks one and logs it so the run can be replayed.</param>
 /// <param name="Offline">The device reports no network.</param>
 /// <param name="Console">Where log lines go besides the log file (stdout; stderr for the bench, whose stdout is JSON).</param>
-public sealed record SessionSettings(bool Windowed, string DataDirectory, int? Seed, bool Offline, TextWriter Console);
+/// <param name="Ads">How the test-ad network behaves (deployment settings changed by <c>--ads</c>); null keeps the game's default network.</param>
+public sealed record SessionSettings(bool Windowed, string DataDirectory, int? Seed, bool Offline, TextWriter Console, TestAdNetworkOptions? Ads = null);
 
 /// <summary>
 /// The start-up and shut-down every way of running shares (window, headless, bench, autoplay):
@@ -32,6 +33,8 @@ public sealed class Session : IDisposable
     private readonly LocalAnalytics analytics;
     private readonly List<string> openedUrls = [];
     private readonly Func<string, bool> desktopLauncher = UrlOpener.Launcher;
+    private readonly IAnalyticsSdk analyticsBefore = ADManager.Analytics;
+    private readonly IAdMediationSdk adsBefore = ADManager.Sdk;
     private bool disposed;
 
     private Session(SessionSettings settings)
@@ -54,6 +57,7 @@ public sealed class Session : IDisposable
         var deployment = DeploymentSettings.Load(AssetPaths.Data(DeploymentSettings.FileName));
         analytics = new LocalAnalytics(settings.DataDirectory, deployment.AnalyticsApiKey);
         ADManager.Analytics = analytics;
+        if (settings.Ads is { } ads) ADManager.Sdk = new TestAdNetwork(ads, EngineRandom.Create("ads"));
         AudioSystem.Start(settings.Windowed);
         SoundTable.Default.PreloadAsync().ContinueWith(
             static t => Log.Error($"audio: the sound table could not be prepared: {t.Exception!.GetBaseException().Message}"),
@@ -89,6 +93,9 @@ public sealed class Session : IDisposable
             analytics.SendBufferedEvents();
             if (!analytics.Drain(TimeSpan.FromSeconds(2))) Log.Warning("analytics: events still being written at exit were dropped");
             analytics.Dispose();
+            // Nothing may report to a closed service, nor reach this run's ad network, after the run.
+            ADManager.Analytics = analyticsBefore;
+            ADManager.Sdk = adsBefore;
             if (!Prefs.Flush()) Log.Warning("profile store: the last changes could not be saved at exit");
             Prefs.Close();
             UrlOpener.Launcher = desktopLauncher;

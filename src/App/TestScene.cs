@@ -6,8 +6,9 @@ using Engine.Time;
 namespace App;
 
 /// <summary>
-/// The scene the window shows until the game's scenes exist: a lit ground with a path, a few
-/// dozen coloured primitives, water, first-person hands, a segmented hostage and a gift box
+/// The scene the window shows until the game takes over, and the render bench's base: a lit
+/// ground with a path, a few dozen coloured primitives, water, first-person hands, a segmented
+/// hostage and a gift box
 /// played by their animation controllers, a repeating spark burst, an orb leaving a trail, a
 /// frozen ball that dissolves and re-forms, fog and a sky. It exercises every part of the renderer.
 /// </summary>

@@ -7,13 +7,16 @@ public static class Usage
         Usage: App [options] [command]
 
         Without a command the game plays in a window (540×960, resizable; F11 toggles fullscreen).
+        The left mouse button is your finger.
 
         Options:
           --headless           run without a window or GL (no display needed)
           --frames N           stop after N frames
           --screenshot FILE    save the last rendered frame as a PNG (needs a window)
           --data-dir DIR       where the profile, logs and analytics go
-                               (default: $XDG_DATA_HOME/throwline or ~/.local/share/throwline)
+                               (default: ~/.local/share/throwline or $XDG_DATA_HOME/throwline;
+                               %APPDATA%\throwline on Windows;
+                               ~/Library/Application Support/throwline on macOS)
           --seed N             seed every random generator (a run logs the seed it used)
           --offline            the device reports no network
           --ads OPTIONS        test-ad network behaviour, e.g. fill=0.5,latency=2,consent=1

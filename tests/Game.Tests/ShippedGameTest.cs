@@ -45,10 +45,7 @@ public abstract class ShippedGameTest : GameTest
     {
         for (int i = 0; i < count; i++)
         {
-            if (SceneManager.ActiveScene.FindFirst<Loading>() is { sceneLoad: { IsDone: false } load })
-                Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not load");
-            if (User.instance?.restartLoad is { IsDone: false } reload)
-                Assert.True(SpinWait.SpinUntil(() => reload.Progress >= 0.9f, TimeSpan.FromSeconds(20)), "the game scene did not reload");
+            Assert.True(SceneManager.WaitForPendingLoads(TimeSpan.FromSeconds(20)), "the game scene did not load");
             HeadlessDriver.Run(1);
         }
     }

@@ -8,13 +8,15 @@ using Material = Engine.Rendering.Material;
 namespace App.Bench;
 
 /// <summary>
-/// Frame time of the renderer at 540×960 with no frame cap: 200 lit primitives, 3 segmented
-/// characters, 300 live particles, fog, a sky and the full test interface painted over it.
+/// Frame time of the renderer at 540×960 with no frame cap: the test scene topped up to 200 lit
+/// primitives and 3 segmented characters, 300 more live particles, fog, a sky and the full test
+/// interface painted over it.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
     private const int WarmupFrames = 90;
     private const int MeasuredFrames = 400;
+    private const int LitPrimitives = 200;
 
     public string Name => "render";
 
@@ -51,33 +53,24 @@ public sealed class RenderBench : IBenchmark
 
     private static void BuildScene()
     {
+        // The test scene brings every kind of drawing (sky, fog, water, hands, a hostage, a gift
+        // box, a fountain, a comet's trail, a dissolving ball); props and hostages top it up.
+        SceneManager.Reset("Render bench");
+        TestScene.Build();
         var random = new Random(7);
-        RenderSettings.FogEnabled = true;
-        RenderSettings.FogColor = new Color(0.8f, 0.87f, 0.94f);
-        RenderSettings.FogDensity = 0.02f;
-        RenderSettings.Sky = Material.CreateSky("Bench sky", new Color(0.24f, 0.47f, 0.9f), RenderSettings.FogColor, new Color(0.6f, 0.7f, 0.78f));
-
-        var camera = new GameObject("Camera");
-        camera.Transform.Position = new Vector3(0f, 5f, -8f);
-        camera.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        camera.AddComponent<Camera>();
-        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -40f, 0f);
-
-        var ground = new Material("Ground") { Color = new Color(0.45f, 0.66f, 0.38f) };
-        MeshRenderer.CreatePrimitive(PrimitiveType.Plane, ground, new Vector3(0f, 0f, 20f), new Vector3(4f, 1f, 6f));
         var materials = Enumerable.Range(0, 8).Select(i => new Material("Prop") { Color = new Color(0.3f + 0.08f * i, 0.9f - 0.07f * i, 0.5f) }).ToArray();
         var shapes = Enum.GetValues<PrimitiveType>().Where(p => p != PrimitiveType.Plane).ToArray();
-        // 199 props plus the ground: 200 lit primitives, all in view.
-        for (int i = 0; i < 199; i++)
+        int props = LitPrimitives - SceneManager.ActiveScene.FindAll<MeshRenderer>().Count;
+        for (int i = 0; i < props; i++)
         {
-            var position = new Vector3((float)random.NextDouble() * 12f - 6f, 0.5f + (float)random.NextDouble() * 2f, 2f + (float)random.NextDouble() * 26f);
+            var position = new Vector3((float)random.NextDouble() * 12f - 6f, 0.5f + (float)random.NextDouble() * 2f, 4f + (float)random.NextDouble() * 26f);
             var prop = MeshRenderer.CreatePrimitive(shapes[i % shapes.Length], materials[i % materials.Length], position, new Vector3(0.5f + (float)random.NextDouble() * 0.6f));
             prop.Transform.EulerAngles = new Vector3(0f, (float)random.NextDouble() * 360f, 0f);
         }
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
-            var hostage = TestScene.CreateHostage(new Vector3(-2f + 2f * i, 0f, 3f), 180f);
-            hostage.GetComponent<Animator>()!.Play(i == 0 ? "Captive" : i == 1 ? "Walk" : "Cheer");
+            var hostage = TestScene.CreateHostage(new Vector3(0.2f + 1.6f * i, 0.1f, 5f), 180f);
+            hostage.GetComponent<Animator>()!.Play(i == 0 ? "Walk" : "Cheer");
         }
         var sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
         sparks.Transform.Position = new Vector3(0f, 1f, 8f);

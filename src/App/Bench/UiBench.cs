@@ -26,8 +26,8 @@ public sealed class UiBench : IBenchmark
         {
             var root = TestInterface.Build();
             UiSystem.PointerSource = finger;
-            finger.Strip = Centre(root, "Screen/Panel/Skins");
-            finger.Slider = Centre(root, "Screen/Panel/Music/Slider");
+            finger.Strip = Centre(root, "Screen/Card/Panel/Skins");
+            finger.Slider = Centre(root, "Screen/Card/Panel/Music/Slider");
 
             var samples = new Samples();
             for (int i = 0; i < WarmupFrames; i++) Frame(finger, i);

@@ -47,6 +47,22 @@ public static class SceneManager
         return load;
     }
 
+    /// <summary>
+    /// Blocks until every background load is ready to activate, or <paramref name="timeout"/> passes;
+    /// returns whether they all got there. Headless frames take microseconds, far less than reading a
+    /// scene, so headless runs wait here to keep their timeline independent of the machine.
+    /// </summary>
+    public static bool WaitForPendingLoads(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !pending[i].WaitPrepared(left)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Drops cached templates and assets that no live object needs; safe to call at any time.</summary>
     public static void ReleaseUnusedAssets() => UnusedAssetsReleased?.Invoke();
 
@@ -125,6 +141,9 @@ public sealed class SceneLoad
     public bool Failed { get; private set; }
 
     internal bool Prepared => task.IsCompleted;
+
+    // A faulted preparation counts as ready: activation reports its error.
+    internal bool WaitPrepared(TimeSpan timeout) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne(timeout);
 
     internal object? Result => task.GetAwaiter().GetResult();
 

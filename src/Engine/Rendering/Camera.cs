@@ -71,6 +71,9 @@ public sealed class Camera : Component
     /// <summary>Width over height of what the camera draws into.</summary>
     public float Aspect => (float)PixelWidth / PixelHeight;
 
+    /// <summary>Whether objects on <paramref name="layer"/> show through this camera's <see cref="CullingMask"/>.</summary>
+    public bool Renders(int layer) => Layers.InMask(layer, CullingMask);
+
     /// <summary>The ray from the near plane through a screen pixel (top-left origin, y down).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint) => ViewportPointToRay(ScreenToViewportPoint(screenPoint));
 

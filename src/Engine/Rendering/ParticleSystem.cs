@@ -105,8 +105,19 @@ public sealed class ParticleSystem : Component
     /// <summary>The look of each quad (a soft white disc, alpha-blended, when not set).</summary>
     public Material? Material { get; set; }
 
-    /// <summary>Seed of the random starts; 0 takes the next seed of the run (see <see cref="EngineRandom"/>).</summary>
-    public int Seed { get; set; }
+    /// <summary>
+    /// Seed of the random starts; 0 takes the next seed of the run (see <see cref="EngineRandom"/>).
+    /// Setting it restarts the sequence, so a seed given just after the component was added counts.
+    /// </summary>
+    public int Seed
+    {
+        get;
+        set
+        {
+            field = value;
+            seeded = false;
+        }
+    }
 
     /// <summary>The pool size: no more particles live at once. Changing it keeps the youngest that fit.</summary>
     public int MaxParticles

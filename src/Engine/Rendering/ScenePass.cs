@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Time;
 using Raylib_cs;
@@ -34,14 +35,14 @@ internal sealed unsafe class ScenePass : IDisposable
     private readonly Material fallback = new("Default");
     private readonly List<DrawItem> opaque = [];
     private readonly List<DrawItem> transparent = [];
-    private readonly ByProgramAndMaterial byProgramAndMaterial = new();
-    private readonly FarthestFirst farthestFirst = new();
+    // Sorted as spans with these cached delegates: List.Sort with a comparer wraps it in a new delegate every call.
+    private static readonly Comparison<DrawItem> byProgramAndMaterial = ByProgramAndMaterial;
+    private static readonly Comparison<DrawItem> farthestFirst = FarthestFirst;
 
     private ViewFrustum frustum;
     private Matrix4x4 viewProjection;
     private FrameUniforms frame;
     private Vector3 eye;
-    private int cullingMask;
     private SceneProgram? program;
     private Material? material;
     private int materialVersion;
@@ -74,7 +75,6 @@ internal sealed unsafe class ScenePass : IDisposable
         var viewProjectionForGl = Matrix4x4.Transpose(viewProjection);
         frustum = new ViewFrustum(camera);
         eye = camera.Transform.Position;
-        cullingMask = camera.CullingMask;
         frame = FrameUniformsNow(viewProjectionForGl);
         program = null;
         material = null;
@@ -93,10 +93,10 @@ internal sealed unsafe class ScenePass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (Layers.InMask(r.GameObject.Layer, cullingMask)) r.Submit(this);
+            if (camera.Renders(r.GameObject.Layer)) r.Submit(this);
         }
-        opaque.Sort(byProgramAndMaterial);
-        transparent.Sort(farthestFirst);
+        CollectionsMarshal.AsSpan(opaque).Sort(byProgramAndMaterial);
+        CollectionsMarshal.AsSpan(transparent).Sort(farthestFirst);
         instances.Clear();
         foreach (var item in opaque) instances.Add(item.Model);
         foreach (var item in transparent) instances.Add(item.Model);
@@ -244,12 +244,12 @@ internal sealed unsafe class ScenePass : IDisposable
         for (int i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
-            if (system.ParticleCount > 0 && Layers.InMask(system.GameObject.Layer, cullingMask)) DrawParticles(system, right, up);
+            if (system.ParticleCount > 0 && camera.Renders(system.GameObject.Layer)) DrawParticles(system, right, up);
         }
         for (int i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
-            if (trail.PositionCount > 0 && Layers.InMask(trail.GameObject.Layer, cullingMask)) DrawTrail(trail);
+            if (trail.PositionCount > 0 && camera.Renders(trail.GameObject.Layer)) DrawTrail(trail);
         }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -356,18 +356,12 @@ internal sealed unsafe class ScenePass : IDisposable
     /// <summary>One mesh part to draw; <see cref="Model"/> places it in OpenGL's frame.</summary>
     private readonly record struct DrawItem(RlMesh Part, Material Material, Matrix4x4 Model, int Program, float DistanceSquared);
 
-    private sealed class ByProgramAndMaterial : IComparer<DrawItem>
+    private static int ByProgramAndMaterial(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int order = a.Program.CompareTo(b.Program);
-            if (order == 0) order = a.Material.SortKey.CompareTo(b.Material.SortKey);
-            return order != 0 ? order : a.Part.VaoId.CompareTo(b.Part.VaoId);
-        }
+        int order = a.Program.CompareTo(b.Program);
+        if (order == 0) order = a.Material.SortKey.CompareTo(b.Material.SortKey);
+        return order != 0 ? order : a.Part.VaoId.CompareTo(b.Part.VaoId);
     }
 
-    private sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    private static int FarthestFirst(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }

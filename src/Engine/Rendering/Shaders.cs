@@ -42,8 +42,14 @@ internal static class Shaders
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
-        out vec3 worldPos;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFog;
         out vec4 tint;
+        // Fog per vertex: the faces are small beside the fog's reach (the plane is ten by ten cells).
+        out float fogFactor;
+        #ifdef MODE_WATER
+        out vec3 worldPos;
+        #endif
         #ifdef DISSOLVE
         out vec3 localPos;
         #endif
@@ -56,8 +62,11 @@ internal static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            worldPos = world.xyz;
             tint = vertexColor;
+            fogFactor = exp(-uFog.a * length(world.xyz - uCameraPos));
+        #ifdef MODE_WATER
+            worldPos = world.xyz;
+        #endif
         #ifdef DISSOLVE
             localPos = vertexPosition;
         #endif
@@ -80,8 +89,11 @@ internal static class Shaders
     public const int InstanceAttribute = 6;
 
     public const string SceneFragment = """
-        in vec3 worldPos;
         in vec4 tint;
+        in float fogFactor;
+        #ifdef MODE_WATER
+        in vec3 worldPos;
+        #endif
         #ifdef DISSOLVE
         in vec3 localPos;
         #endif
@@ -162,8 +174,7 @@ internal static class Shaders
             float rim = 1.0 - smoothstep(0.0, 0.06, noiseValue - threshold);
             color = mix(color, vec3(0.9, 0.97, 1.0) * 1.3, rim);
         #endif
-            float f = exp(-uFog.a * length(worldPos - uCameraPos));
-            color = uAdditive == 1 ? color * f : mix(uFog.rgb, color, f);
+            color = uAdditive == 1 ? color * fogFactor : mix(uFog.rgb, color, fogFactor);
             finalColor = vec4(color, uOpaque == 1 ? 1.0 : alpha);
         }
         """;

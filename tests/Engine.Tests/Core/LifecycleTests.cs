@@ -177,4 +177,39 @@ public class LifecycleTests : EngineTest
         Assert.True(load.IsDone);
         Assert.Equal("Game", SceneManager.ActiveScene.Name);
     }
+
+    [Theory]
+    [InlineData(200, 5000, true)]
+    [InlineData(2000, 50, false)]
+    public void WaitingForPendingLoadsBlocksUntilTheSceneIsReadOrTheTimeoutPasses(int prepareMs, int timeoutMs, bool ready)
+    {
+        using var release = new ManualResetEventSlim();
+        SceneManager.Source = new SlowSource(prepareMs, release);
+        try
+        {
+            var load = SceneManager.LoadSceneAsync("Game");
+            Assert.Equal(0f, load.Progress);
+
+            Assert.Equal(ready, SceneManager.WaitForPendingLoads(TimeSpan.FromMilliseconds(timeoutMs)));
+            Assert.Equal(ready ? 0.9f : 0f, load.Progress);
+        }
+        finally
+        {
+            release.Set();
+            SceneManager.Source = null;
+        }
+    }
+
+    private sealed class SlowSource(int prepareMs, ManualResetEventSlim release) : ISceneSource
+    {
+        public object Prepare(string sceneName)
+        {
+            release.Wait(prepareMs);
+            return sceneName;
+        }
+
+        public void Build(Scene scene, object prepared)
+        {
+        }
+    }
 }

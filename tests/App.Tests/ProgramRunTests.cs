@@ -1,0 +1,173 @@
+using System.Text.Json;
+using Raylib_cs;
+
+namespace App.Tests;
+
+/// <summary>The program as a player starts it: the window, headless runs, the data folder, exit codes.</summary>
+public class ProgramRunTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void The_window_shows_a_frame_of_its_own_size_and_more_than_one_colour()
+    {
+        Assert.True(Engine.Rendering.Window.HasDisplay, "The windowed smoke test needs a display: run it under xvfb-run (tools/test.sh does).");
+        using var folder = new TempFolder();
+        var shot = folder.File("shots/frame.png");
+
+        var run = AppProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", folder.File("data"), "--seed", "5"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), run.ToString());
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            Assert.True(DistinctColours(image) > 1, "The screenshot is a single colour.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_of_300_frames_succeeds_without_a_display()
+    {
+        using var folder = new TempFolder();
+
+        var run = AppProcess.Run(["--headless", "--frames", "300", "--data-dir", folder.Path, "--offline"], NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Headless run ended after 300 frames", run.Stdout);
+    }
+
+    [Fact]
+    public void Without_a_display_and_without_headless_it_says_so_in_one_line_and_exits_2()
+    {
+        using var folder = new TempFolder();
+
+        var run = AppProcess.Run(["--frames", "10", "--data-dir", folder.Path], NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(Program.NoDisplayMessage, run.Stderr.Trim());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var run = AppProcess.Run(["--help"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(Usage.Text.Trim(), run.Stdout.Trim());
+    }
+
+    [Theory]
+    [InlineData("--frames|0", "--frames needs a whole number of at least 1, not '0'.")]
+    [InlineData("--frames|ten", "--frames needs a whole number of at least 1, not 'ten'.")]
+    [InlineData("--frames", "--frames needs a value.")]
+    [InlineData("--seed|1.5", "--seed needs a whole number")]
+    [InlineData("--screenshot|shot.jpg", "the file name must end in .png")]
+    [InlineData("--headless|--screenshot|a.png", "--screenshot needs a window")]
+    [InlineData("--ads|fill", "--ads: 'fill' is not key=value")]
+    [InlineData("--volume|3", "Unknown option '--volume'.")]
+    [InlineData("play", "Unknown command 'play'.")]
+    [InlineData("bench|autoplay", "Only one command at a time")]
+    [InlineData("--headless|--headless", "--headless is given twice.")]
+    [InlineData("--levels|3", "--levels belongs to the autoplay command")]
+    public void Bad_options_exit_2_with_a_message_and_the_usage(string args, string message)
+    {
+        var run = AppProcess.Run(args.Split('|'), NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Stderr.Split('\n');
+        Assert.Contains(message, lines[0]);
+        Assert.Contains("Usage: App [options] [command]", run.Stderr);
+        Assert.Empty(run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("bogus=1", "'bogus' is not a setting of the test-ad network")]
+    [InlineData("fill=2", "fill=2: the value must be a share from 0 to 1.")]
+    public void Ad_settings_the_network_does_not_know_exit_2_before_anything_starts(string ads, string message)
+    {
+        using var folder = new TempFolder();
+
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", folder.Path, "--ads", ads], NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("--ads: ", run.Stderr);
+        Assert.Contains(message, run.Stderr);
+        Assert.False(File.Exists(Path.Combine(folder.Path, LogFile.FileName)));
+    }
+
+    [Fact]
+    public void Autoplay_says_there_is_nothing_to_play_yet_and_exits_2()
+    {
+        var run = AppProcess.Run(["autoplay"], NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Single(run.Stderr.Trim().Split('\n'));
+        Assert.Contains("no levels", run.Stderr);
+    }
+
+    [Fact]
+    public void The_data_folder_receives_the_profile_store_and_the_log()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("nested/data");
+
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", data, "--seed", "77"], NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(Path.Combine(data, Engine.Storage.KeyValueStore.DefaultFileName)), run.ToString());
+        var log = File.ReadAllText(Path.Combine(data, LogFile.FileName));
+        Assert.Contains("seed 77", log);
+        Assert.Contains("Throwline stopped.", log);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_exits_2_with_the_reason()
+    {
+        using var folder = new TempFolder();
+        var blocker = folder.File("file");
+        File.WriteAllText(blocker, "not a folder");
+
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(blocker, "data")], NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("cannot be created", run.Stderr);
+    }
+
+    [Fact]
+    public void Bench_prints_one_json_line_per_benchmark_with_its_figures_and_exits_0()
+    {
+        var run = AppProcess.Run(["bench"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["audio", "empty_frame", "physics_ragdolls", "render", "tweens", "ui"], lines.Select(l => l.GetProperty("bench").GetString()));
+        foreach (var line in lines)
+        {
+            Assert.False(line.TryGetProperty("error", out _), line.ToString());
+            Assert.True(line.GetProperty("median_ms").GetDouble() > 0, line.ToString());
+        }
+    }
+
+    private static unsafe int DistinctColours(Image image)
+    {
+        var colours = Raylib.LoadImageColors(image);
+        try
+        {
+            var seen = new HashSet<uint>();
+            var pixels = new ReadOnlySpan<uint>(colours, image.Width * image.Height);
+            for (int i = 0; i < pixels.Length && seen.Count < 2; i += 97) seen.Add(pixels[i]);
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colours);
+        }
+    }
+}
