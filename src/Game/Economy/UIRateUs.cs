@@ -39,18 +39,12 @@ public class UIRateUs : UIScreen, IRateUsScreen
 
     public void InitializeRateUs()
     {
-        // The profile's callback lists outlive the scene: one subscription per screen, dropped with it.
-        User.onApplicationSaved.Remove(SaveRateUs);
-        User.onApplicationLoaded.Remove(LoadRateUs);
+        Unsubscribe();
         User.onApplicationSaved.Add(SaveRateUs);
         User.onApplicationLoaded.Add(LoadRateUs);
     }
 
-    protected override void OnDestroy()
-    {
-        User.onApplicationSaved.Remove(SaveRateUs);
-        User.onApplicationLoaded.Remove(LoadRateUs);
-    }
+    protected override void OnDestroy() => Unsubscribe();
 
     public bool RateUsAvaialble() =>
         User.temporalGameFinishedCount >= WinsBeforeFirstPrompt && totalCount < MaxAttempts && (totalCount == 0 || daysPassed >= DaysBetweenPrompts);
@@ -90,8 +84,26 @@ public class UIRateUs : UIScreen, IRateUsScreen
         totalCount = rating > 0 ? MaxAttempts : totalCount + 1;
     }
 
+    /// <summary>
+    /// The profile's callback lists outlive the scene, and a prompt never shown never wakes to see
+    /// its own end: a screen gone with its scene drops its handlers the next time they run.
+    /// </summary>
+    private bool Gone()
+    {
+        if (IsAlive(this)) return false;
+        Unsubscribe();
+        return true;
+    }
+
+    private void Unsubscribe()
+    {
+        User.onApplicationSaved.Remove(SaveRateUs);
+        User.onApplicationLoaded.Remove(LoadRateUs);
+    }
+
     private void SaveRateUs()
     {
+        if (Gone()) return;
         Prefs.SetInt(DaysPassedKey, daysPassed);
         Prefs.SetString(TimeStampKey, timestamp);
         Prefs.SetInt(AttemptsKey, totalCount);
@@ -99,6 +111,7 @@ public class UIRateUs : UIScreen, IRateUsScreen
 
     private void LoadRateUs()
     {
+        if (Gone()) return;
         daysPassed = Prefs.GetInt(DaysPassedKey, 0);
         timestamp = Prefs.GetString(TimeStampKey, "");
         totalCount = Prefs.GetInt(AttemptsKey, 0);

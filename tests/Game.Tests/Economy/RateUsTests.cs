@@ -96,6 +96,20 @@ public class RateUsTests : GameTest
         Assert.Equal([("show_reason", (object)"new_version"), ("rate_result", stars)], RecordingAnalytics.Map(sent.Parameters));
     }
 
+    [Fact]
+    public void APromptGoneWithItsSceneNoLongerWritesTheProfile()
+    {
+        var rate = Screen();
+        int subscribed = User.onApplicationSaved.Count;
+        Engine.Core.GameObject.DestroyImmediate(rate.GameObject);
+        Prefs.SetInt(UIRateUs.AttemptsKey, 2);
+
+        User.onApplicationSaved.Invoke();
+
+        Assert.Equal(2, Prefs.GetInt(UIRateUs.AttemptsKey));
+        Assert.True(User.onApplicationSaved.Count < subscribed);
+    }
+
     private static UIRateUs Screen()
     {
         var rate = ScreenFixture.Dormant<UIRateUs>("RateUs");

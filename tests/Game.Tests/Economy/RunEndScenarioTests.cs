@@ -193,8 +193,6 @@ public class RunEndScenarioTests : ShippedGameTest
             Banner = new TestAdFormatOptions(0f, 1f, 0f, 0f, 30f),
         }, new Random(5));
         ADManager.Sdk = network;
-        // Wins of earlier tests would bring up the rate-us prompt over the start screen.
-        User.temporalGameFinishedCount = 0;
         GameContent.Start();
         ADManager.Analytics = analytics;
         Frames(600);
