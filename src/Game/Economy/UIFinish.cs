@@ -44,6 +44,8 @@ public class UIFinish : UIScreen, IFinishScreen
 
     public void FinishMenu()
     {
+        // A run revived from the fail screen can still be won: its fail content must not show with the win.
+        failScreen?.SetActive(false);
         winScreen?.SetActive(true);
         winButton?.OnClick.Add(WinNext);
         int kills = Level.instance?.countKillEnemy ?? 0;
@@ -159,14 +161,23 @@ public class UIFinish : UIScreen, IFinishScreen
         manager?.Restart(0.25f);
     }
 
-    public void ReviveVideo() => ADManager.ShowRewardedAd(success =>
+    public void ReviveVideo()
     {
-        if (!success) return;
-        Hide();
-        // The fail screen had faded the in-game display out; the run it returns to shows it again.
-        manager?.gameModule?.canvas?.FadeTo(1f, GameFadeOnFail);
-        User.instance?.Revive();
-    }, RevivePlacement);
+        // One request at a time: a second press while the answer is pending would revive twice.
+        if (canvas is not null) canvas.Interactable = false;
+        ADManager.ShowRewardedAd(success =>
+        {
+            if (!success)
+            {
+                if (canvas is not null) canvas.Interactable = true;
+                return;
+            }
+            Hide();
+            // The fail screen had faded the in-game display out; the run it returns to shows it again.
+            manager?.gameModule?.canvas?.FadeTo(1f, GameFadeOnFail);
+            User.instance?.Revive();
+        }, RevivePlacement);
+    }
 
     private void FadeIn()
     {

@@ -172,6 +172,39 @@ public class RunEndScenarioTests : ShippedGameTest
     }
 
     [Fact]
+    public void TheFailScreensReviveBringsTheRunBackAndAWinThenShowsOnlyTheWin()
+    {
+        var user = StartRun();
+        var hero = (Fighter)user.player!;
+        hero.GetKilled();
+        // The give-up button wakes only after three seconds.
+        finger.Tap(Centre("Interface/Revive/NoThanks"));
+        Frames(3);
+        Assert.True(Screen<UIReviveScreen>().GameObject.ActiveSelf);
+        HeadlessDriver.RunSeconds(3.5f);
+        finger.Tap(Centre("Interface/Revive/NoThanks"));
+        Frames(3);
+        var finish = Screen<UIFinish>();
+        Assert.True(finish.failScreen!.ActiveSelf);
+        HeadlessDriver.RunSeconds(1f);
+
+        finger.Tap(Centre("Interface/Finish/Fail/Revive"));
+        Frames(2);
+        Assert.True(network.IsShowingAd);
+        Assert.True(HeadlessDriver.RunUntil(() => !network.IsShowingAd, 180));
+        HeadlessDriver.RunSeconds(1.5f);
+
+        Assert.True(user.gameIsRunning);
+        Assert.False(hero.Cutscene);
+        Assert.False(finish.GameObject.ActiveSelf);
+        Assert.Equal(1f, UIManager.instance!.gameModule!.canvas!.Alpha, 2);
+
+        user.Finish(true);
+        Assert.True(finish.winScreen!.ActiveSelf);
+        Assert.False(finish.failScreen.ActiveSelf);
+    }
+
+    [Fact]
     public void WithoutNetworkTheOfferIsSkippedAndTheRunFailsAtOnce()
     {
         var user = StartRun();
