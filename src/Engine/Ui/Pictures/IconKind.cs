@@ -12,4 +12,7 @@ public enum IconKind
     Gift,
     Lock,
     Heart,
+
+    /// <summary>A plain white disc, tinted by its image: round timers and badges with a radial fill.</summary>
+    Disc,
 }

@@ -32,6 +32,7 @@ public static class Icons
             case IconKind.Gift: Gift(b, s); break;
             case IconKind.Lock: Lock(b, s); break;
             case IconKind.Heart: Heart(b, s); break;
+            case IconKind.Disc: b.Fill(Circle(P(s, 0.5f, 0.5f), 0.49f * s), Color.White); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such icon.");
         }
         var texture = b.Build($"icon:{kind}:{size}");
