@@ -12,4 +12,10 @@ public enum IconKind
     Gift,
     Lock,
     Heart,
+
+    /// <summary>A pointing hand, its fingertip at the top centre.</summary>
+    Hand,
+
+    /// <summary>A white reticle: a ring with four ticks and a dot, tinted by its image.</summary>
+    Target,
 }
