@@ -23,6 +23,7 @@ public class TutorialMarkerTests : ShippedGameTest
     {
         ADManager.Sdk = new TestAdNetwork();
         Pointer.Use(finger);
+        UiSystem.PointerSource = new SamePointer();
     }
 
     [Fact]
@@ -51,7 +52,13 @@ public class TutorialMarkerTests : ShippedGameTest
         AssertOver(anchor, after);
         Assert.Equal(anchor.target.Transform.Position + anchor.offset, anchor.Transform.Position);
 
-        User.instance.RunGame();
+        // The play button's release starts the run; the hint stays for the first tap in it.
+        finger.Tap(Centre(UIManager.instance.startMenu!.Transform.Find("Play/Face")!));
+        HeadlessDriver.RunSeconds(1f);
+        Assert.True(User.instance.gameIsRunning);
+        Assert.True(UIManager.instance.tutorial.running);
+        Assert.True(target.targetToHead.GameObject.ActiveInHierarchy);
+
         finger.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f));
         HeadlessDriver.RunSeconds(0.5f);
 
@@ -73,11 +80,23 @@ public class TutorialMarkerTests : ShippedGameTest
         Assert.Null(UIManager.instance.tutorial.cursorGuide);
     }
 
+    private static Vector2 Centre(Transform control)
+    {
+        UiSystem.RefreshLayout();
+        return control.GameObject.GetComponent<RectTransform>()!.PixelRect.Center;
+    }
+
     private static Vector3 OnScreen(ScreenAnchor anchor) => Camera.Main!.WorldToScreenPoint(anchor.target!.Transform.Position + anchor.offset);
 
     private static void AssertOver(ScreenAnchor anchor, Vector3 head)
     {
         var pivot = anchor.GameObject.GetComponent<RectTransform>()!.PixelPivot;
         Assert.True(Vector2.Distance(pivot, new Vector2(head.X, head.Y)) < 1.5f, $"the hand is at {pivot}, the head at {head}");
+    }
+
+    /// <summary>The interface reads the game's pointer, as in the program: one tap for both.</summary>
+    private sealed class SamePointer : IUiPointerSource
+    {
+        public UiPointerState Read() => new(Pointer.WentDown, Pointer.IsHeld, Pointer.WentUp, Pointer.Position);
     }
 }
