@@ -29,6 +29,8 @@ public class ScreenAnchor : Component
         Place();
     }
 
+    // After-update work runs in creation order and the stage is created before the hero's camera,
+    // so while the camera turns the marker trails it by a frame; at rest it sits exactly.
     protected override void LateUpdate() => Place();
 
     /// <summary>Moves the marker over the target's point as the main camera sees it now.</summary>
