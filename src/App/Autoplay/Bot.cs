@@ -1,0 +1,132 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Time;
+using Game.Combat;
+using Game.Flow;
+using Game.Presentation;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// A player made of code. Before every frame it looks at the scene and, when its finger is free,
+/// taps: the play control on the start screen, enemies during a run, the buttons that lead on
+/// after it. It reads the game and never changes it; everything it does goes through the pointer.
+/// Each finished run becomes a <see cref="LevelReport"/>.
+/// </summary>
+public sealed class Bot
+{
+    private readonly ScriptedPointer finger;
+    private readonly Marksman marksman = new();
+    private readonly Screens screens;
+    private readonly float giveUpSeconds;
+
+    private User? user;
+    private LevelReport? ended;
+    private bool started;
+    private float runStart;
+    private int knives;
+    private int hostages;
+    private bool couldThrow;
+    private Sight? sight;
+
+    /// <param name="finger">The pointer the bot drives; it must be the one in <see cref="Pointer.Use"/>.</param>
+    /// <param name="giveUpSeconds">Game time after which a run that has not ended is given up as lost.</param>
+    public Bot(ScriptedPointer finger, float giveUpSeconds)
+    {
+        this.finger = finger;
+        this.giveUpSeconds = giveUpSeconds;
+        screens = new Screens(finger);
+    }
+
+    /// <summary>Raised once per finished run, when its result is known.</summary>
+    public event Action<LevelReport>? LevelEnded;
+
+    /// <summary>Looks and, when there is something to do, queues a tap; call before every frame.</summary>
+    public void Act()
+    {
+        if (!finger.IsIdle) return;
+        if (SceneManager.ActiveScene.Name != User.GameScene || User.instance is not { } current)
+        {
+            screens.AgreeToConsent();
+            return;
+        }
+        if (!ReferenceEquals(current, user)) BeginLevel(current);
+        if (ended is not null)
+        {
+            screens.LeaveEndedRun(ended.Won);
+            return;
+        }
+        if (!started)
+        {
+            if (current.gameIsRunning) StartRun(current);
+            else screens.PressPlay(current);
+            return;
+        }
+        if (current.gameIsRunning) Fight(current);
+        else End(current, current.currentStage > LevelIndex ? LevelReport.Win : LevelReport.Lose, null);
+    }
+
+    private int LevelIndex { get; set; }
+
+    private void BeginLevel(User current)
+    {
+        user = current;
+        ended = null;
+        started = false;
+        knives = 0;
+        hostages = 0;
+        LevelIndex = current.currentStage;
+        sight = null;
+        marksman.Clear();
+        screens.Clear();
+    }
+
+    private void StartRun(User current)
+    {
+        started = true;
+        runStart = Clock.Time;
+        couldThrow = (current.fighter as Fighter)?.canThrow ?? false;
+    }
+
+    private void Fight(User current)
+    {
+        if (current.fighter is not Fighter hero || Level.instance is not { } level) return;
+        // A knife counts when the hand starts a throw; taps the hero drops are not knives.
+        if (couldThrow && !hero.canThrow) knives++;
+        couldThrow = hero.canThrow;
+        hostages = Math.Max(hostages, level.hostages.Count);
+
+        if (Clock.Time - runStart > giveUpSeconds)
+        {
+            End(current, LevelReport.Lose, $"the run had not ended after {giveUpSeconds:0} s of game time");
+            return;
+        }
+        if (hero.Cutscene || hero.dead)
+        {
+            screens.DeclineRevive(current);
+            return;
+        }
+        if (!hero.canThrow || hero.isFinish) return;
+        if (current.UIManager?.mainCamera is not { } camera || current.userInput is not { } input) return;
+        sight ??= new Sight(camera, input);
+        if (marksman.TryChoose(sight, hero, level, out var tap)) finger.Tap(tap);
+    }
+
+    private void End(User current, string result, string? problem)
+    {
+        var stageManager = current.stageManager;
+        var level = Level.instance;
+        ended = new LevelReport(
+            LevelIndex,
+            StageManager.LoadKey(stageManager?.currentStagePath ?? ""),
+            current.UIManager?.leaguesProgress?.league ?? 0,
+            result,
+            Math.Round(Clock.Time - runStart, 2),
+            knives,
+            level?.countKillEnemy ?? 0,
+            Math.Max(hostages, level?.hostages.Count ?? 0),
+            problem);
+        if (problem is not null) Log.Warning($"autoplay: level {LevelIndex} ({ended.Stage}): {problem}");
+        LevelEnded?.Invoke(ended);
+    }
+}
