@@ -28,6 +28,8 @@ public sealed class Bot
     private int hostages;
     private bool couldThrow;
     private Sight? sight;
+    private List<Hostage> captives = [];
+    private string? lossCause;
 
     /// <param name="finger">The pointer the bot drives; it must be the one in <see cref="Pointer.Use"/>.</param>
     /// <param name="giveUpSeconds">Game time after which a run that has not ended is given up as lost.</param>
@@ -77,6 +79,8 @@ public sealed class Bot
         hostages = 0;
         LevelIndex = current.currentStage;
         sight = null;
+        lossCause = null;
+        captives = [];
         marksman.Clear();
         screens.Clear();
     }
@@ -85,6 +89,9 @@ public sealed class Bot
     {
         started = true;
         runStart = Clock.Time;
+        // Once per level, after the league's replacements have settled in.
+        captives = SceneManager.ActiveScene.FindAll<Hostage>();
+        marksman.Guard(captives);
         couldThrow = (current.fighter as Fighter)?.canThrow ?? false;
     }
 
@@ -103,6 +110,7 @@ public sealed class Bot
         }
         if (hero.Cutscene || hero.dead)
         {
+            lossCause ??= captives.Exists(h => h.isDead) ? "a knife struck a hostage" : "an enemy's blow reached the hero";
             screens.DeclineRevive(current);
             return;
         }
@@ -127,6 +135,7 @@ public sealed class Bot
             Math.Max(hostages, level?.hostages.Count ?? 0),
             problem);
         if (problem is not null) Log.Warning($"autoplay: level {LevelIndex} ({ended.Stage}): {problem}");
+        else if (!ended.Won) Log.Info($"autoplay: level {LevelIndex} ({ended.Stage}) lost: {lossCause ?? "the run ended"}");
         LevelEnded?.Invoke(ended);
     }
 }

@@ -14,20 +14,33 @@ namespace App.Autoplay;
 /// </summary>
 public sealed class Marksman
 {
-    // Farther enemies are left for later: the knife drops and the ragdolls wobble.
+    // Beyond this an enemy is left for later, unless it keeps the hero from moving on.
     private const float MaxRange = 28f;
+
+    // A knife that misses flies on in a straight line until the level's floor or walls stop it: no
+    // hostage may stand this near that line.
+    private const float HostageClearance = 0.5f;
+    private const float LongestFlight = 80f;
 
     private readonly Dictionary<Enemy, Collider[]> aimParts = [];
     private readonly List<Enemy> byDistance = [];
+    private readonly List<float> distances = [];
+    private readonly HashSet<Enemy> blocking = [];
     private readonly List<Collider> found = [];
     private readonly int headLayer = Layers.Of("EnemyHead");
     private readonly int torsoLayer = Layers.Of("EnemyTorso");
+    private readonly int levelMask = Layers.GetMask("Floor", "Wall");
+    private List<Hostage> hostages = [];
+
+    /// <summary>The level's hostages, which no knife may come near.</summary>
+    public void Guard(List<Hostage> captives) => hostages = captives;
 
     /// <summary>The tap for the next knife, or false when no enemy can be hit safely now.</summary>
     public bool TryChoose(Sight sight, Fighter hero, Level level, out Vector2 tap)
     {
         tap = default;
         var hand = hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
+        FindBlocking(hero, level);
         SortByDistance(level, hand);
         foreach (var enemy in byDistance)
         {
@@ -37,7 +50,7 @@ public sealed class Marksman
                 var point = part.Transform.TransformPoint(part.Center);
                 if (!sight.TryProject(point, out var screen)) continue;
                 if (!sight.TapHit(screen, out var hit) || !hit.Transform.IsChildOf(enemy.Transform)) continue;
-                if (!sight.KnifePathClear(hand, hit.Point, enemy.Transform)) continue;
+                if (!sight.KnifePathClear(hand, hit.Point, enemy.Transform) || HostageNear(hand, hit.Point)) continue;
                 tap = screen;
                 return true;
             }
@@ -50,18 +63,61 @@ public sealed class Marksman
     {
         aimParts.Clear();
         byDistance.Clear();
+        hostages = [];
     }
 
+    private bool HostageNear(Vector3 hand, Vector3 point)
+    {
+        var way = Vector3.Normalize(point - hand);
+        var end = Physics.Raycast(point, way, out var stop, LongestFlight, levelMask) ? stop.Point : point + way * LongestFlight;
+        foreach (var hostage in hostages)
+        {
+            if (hostage.isDead) continue;
+            foreach (var segment in hostage.rgSegments)
+            {
+                if (DistanceToSegment(segment.Transform.Position, hand, end) < HostageClearance) return true;
+            }
+        }
+        return false;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + t * ab);
+    }
+
+    // The guards of the fight checkpoint the hero waits to set off for: wherever they have been thrown, the hero stays until they die.
+    private void FindBlocking(Fighter hero, Level level)
+    {
+        blocking.Clear();
+        if (hero.numberCheckPoint >= level.checkPoints.Count) return;
+        var next = level.checkPoints[hero.numberCheckPoint];
+        if (next.type != CheckPoint.Type.Enemy) return;
+        foreach (var guard in next.enemiesList)
+        {
+            if (guard.GameObject.GetComponentInParent<Enemy>() is { } enemy) blocking.Add(enemy);
+        }
+    }
+
+    // Nearest first, the hero's blockers before everyone else; insertion keeps it allocation-free.
     private void SortByDistance(Level level, Vector3 hand)
     {
         byDistance.Clear();
+        distances.Clear();
         foreach (var e in level.allEnemies)
         {
             if (e is not Enemy enemy || e.IsDead || enemy.pelvis is not { } pelvis) continue;
-            if (Vector3.DistanceSquared(pelvis.Transform.Position, hand) > MaxRange * MaxRange) continue;
-            byDistance.Add(enemy);
+            float d = Vector3.Distance(pelvis.Transform.Position, hand);
+            bool blocks = blocking.Contains(enemy);
+            if (d > MaxRange && !blocks) continue;
+            float key = blocks ? d - 1000f : d;
+            int at = distances.Count;
+            while (at > 0 && distances[at - 1] > key) at--;
+            distances.Insert(at, key);
+            byDistance.Insert(at, enemy);
         }
-        byDistance.Sort((a, b) => Vector3.DistanceSquared(a.pelvis!.Transform.Position, hand).CompareTo(Vector3.DistanceSquared(b.pelvis!.Transform.Position, hand)));
     }
 
     // Heads first: one knife in the head kills.
