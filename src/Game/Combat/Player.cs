@@ -61,9 +61,10 @@ public class Player : Component, ICharacter
         feverMode = true;
         var user = User.instance;
         user?.UIManager?.popupsModule?.FeverModePopup();
-        if (user?.UIManager?.userCamera is { } camera && user.settings?.presets is { Count: > 0 } presets)
+        int preset = user?.UIManager?.debugModule?.devCameraPreset ?? 0;
+        if (user?.UIManager?.userCamera is { } camera && user.settings?.presets is { } presets && (uint)preset < (uint)presets.Count)
         {
-            Tweens.To(() => camera.positionOffset, v => camera.positionOffset = v, presets[0].feverModeCamera, FeverCameraTime)
+            Tweens.To(() => camera.positionOffset, v => camera.positionOffset = v, presets[preset].feverModeCamera, FeverCameraTime)
                 .SetEase(Ease.OutQuart).SetTarget(camera);
         }
         feverModeTime = time;

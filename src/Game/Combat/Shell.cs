@@ -73,7 +73,7 @@ public class Shell : Component, IShell
     }
 
     /// <summary>The first counted contact: sound, wall-pinning check, sticking, and the hit handed to the receiver.</summary>
-    public void Hit(GameObject target)
+    public virtual void Hit(GameObject target)
     {
         isCollision = true;
         if (target.Layer is 9 or 10) AudioHandler.instance?.PlayClip("hit_platform");

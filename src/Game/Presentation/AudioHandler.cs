@@ -22,6 +22,9 @@ public class AudioHandler : Component
     public AudioSource? soundSource;
     public AudioSource? soundLoopSource;
 
+    /// <summary>Raised with the key of every one-shot sound as it starts.</summary>
+    public event Action<string>? onClipPlayed;
+
     private SoundTable? table;
     private HashSet<string> music = [];
     private HashSet<string> clips = [];
@@ -75,7 +78,9 @@ public class AudioHandler : Component
 
     public void PlayClip(string clipKey)
     {
-        if (Sound(clipKey) is { } clip) soundSource?.PlayOneShot(clip);
+        if (Sound(clipKey) is not { } clip) return;
+        soundSource?.PlayOneShot(clip);
+        onClipPlayed?.Invoke(clipKey);
     }
 
     /// <summary>Plays at <paramref name="volume"/> after setting the one-shot pitch, which stays for later sounds.</summary>
@@ -84,6 +89,7 @@ public class AudioHandler : Component
         if (Sound(clipKey) is not { } clip || soundSource is null) return;
         soundSource.Pitch = pitch;
         soundSource.PlayOneShot(clip, volume);
+        onClipPlayed?.Invoke(clipKey);
     }
 
     public void PlayClipLoop(string clipKey)

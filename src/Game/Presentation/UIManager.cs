@@ -38,7 +38,7 @@ public class UIManager : Component
     public UIGame? gameModule;
     public IFinishScreen? finishModule;
     public IPopups? popupsModule;
-    public GameObject? debugModule;
+    public UIDebug? debugModule;
     public ISettingsScreen? settings;
     public IRateUsScreen? rateUs;
     public Follow? userCamera;
@@ -88,7 +88,7 @@ public class UIManager : Component
 
     public void HideStartMenu()
     {
-        debugModule?.SetActive(false);
+        debugModule?.GameObject.SetActive(false);
         moneyText?.FadeTo(0f, MoneyPanelFade);
         if (startMenu is not null)
         {

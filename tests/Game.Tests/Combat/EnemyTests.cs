@@ -11,13 +11,6 @@ namespace Game.Tests.Combat;
 
 public class EnemyTests : EnemyWorld
 {
-    private static Shell Knife(Vector3 direction)
-    {
-        var knife = new GameObject("Knife").AddComponent<Shell>();
-        knife.knifeDirection = direction;
-        return knife;
-    }
-
     private static Transform PartOn(Enemy enemy, int layer) =>
         enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == layer && c.GameObject.GetComponent<Rigidbody>() is not null).Transform;
 
@@ -38,6 +31,30 @@ public class EnemyTests : EnemyWorld
         Assert.True(enemy.dead);
         Assert.Equal(3f, enemy.mesh!.Material!.GetFloat(Material.GrayscaleProperty));
         Assert.Same(enemy.allMaterials[2], enemy.face!.Material);
+    }
+
+    [Fact]
+    public void AKnifeBurstsSparksOnASurvivorAndTheKillBurstOnTheKill()
+    {
+        var enemy = SpawnEnemy();
+        Seconds(0.5f);
+        var torso = PartOn(enemy, Enemy.TorsoLayer);
+        var effects = Hub.settings!.hitParticles.Select(t => t.Name).ToArray();
+        Assert.Equal(3, effects.Length);
+
+        enemy.TakeHit(torso, Knife(Vector3.UnitZ));
+        Frames(2);
+        var burst = Assert.Single(SceneManager.ActiveScene.FindAll<ParticleSystem>());
+        Assert.Contains(burst.Name, effects[..2]);
+        Assert.True(burst.ParticleCount > 0);
+
+        enemy.TakeHit(PartOn(enemy, Enemy.HeadLayer), Knife(Vector3.UnitZ));
+        float killed = Clock.Time;
+        Frames(2);
+        Assert.Contains(SceneManager.ActiveScene.FindAll<ParticleSystem>(), p => p.Name == effects[2] && p.ParticleCount > 0);
+        // Bursts are cleared away once they have faded, 3 s of game time (the head hit slows it down for a while).
+        HeadlessDriver.RunUntil(() => Clock.Time > killed + 3.1f, 60 * 6);
+        Assert.Empty(SceneManager.ActiveScene.FindAll<ParticleSystem>());
     }
 
     [Fact]

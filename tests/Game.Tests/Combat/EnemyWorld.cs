@@ -25,5 +25,13 @@ public abstract class EnemyWorld : RagdollTest
     protected static Enemy SpawnEnemy(string template = Classic, Vector3? feet = null) =>
         GameObject.Instantiate(Template.Load(template), feet ?? Vector3.Zero).GetComponent<Enemy>()!;
 
+    /// <summary>A knife as a receiver sees it: flying along <paramref name="direction"/> (forward by default).</summary>
+    protected static Shell Knife(Vector3? direction = null)
+    {
+        var knife = new GameObject("Knife").AddComponent<Shell>();
+        knife.knifeDirection = direction ?? Vector3.UnitZ;
+        return knife;
+    }
+
     protected static void Frames(int frames) => HeadlessDriver.Run(frames);
 }

@@ -109,6 +109,10 @@ public sealed class HeroWorld
         return dummy;
     }
 
+    /// <summary>A shipped template (an enemy, a hostage, a prop) placed on the stage, switched on with it.</summary>
+    public T Place<T>(string template, Vector3 at) where T : Component =>
+        GameObject.Instantiate(Template.Load(template), at, parent: stage.Transform).GetComponentInChildren<T>(true)!;
+
     /// <summary>Switches the stage on (the level gathers its route and enemies) and starts the run.</summary>
     public void Begin(bool run = true)
     {

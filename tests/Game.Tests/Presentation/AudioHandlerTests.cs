@@ -119,6 +119,22 @@ public class AudioHandlerTests : GameTest
         Assert.All(keys, key => Assert.True(audio.HasSound(key), key));
     }
 
+    public static TheoryData<string> BreakablePropTemplates() =>
+        [.. Directory.GetFiles(Path.Combine(AssetPaths.Root, "Templates", "Props"), "*.json").Select(f => "Props/" + Path.GetFileNameWithoutExtension(f))];
+
+    [Theory]
+    [MemberData(nameof(BreakablePropTemplates))]
+    public void EveryBreakSoundAPropNamesIsInTheTable(string template)
+    {
+        var audio = Player();
+        foreach (var prop in GameObject.Instantiate(Template.Load(template)).GetComponentsInChildren<Game.World.Interactable>(true))
+        {
+            if (prop.audioClipKey.Length == 0) continue;
+            string[] keys = prop.isRandomClip ? [prop.audioClipKey + "1", prop.audioClipKey + "2"] : [prop.audioClipKey];
+            Assert.All(keys, key => Assert.True(audio.HasSound(key), $"{template}: {key}"));
+        }
+    }
+
     private static AudioHandler Player() => new GameObject("Audio").AddComponent<AudioHandler>();
 
     private static AudioClip Clip(string key) => SoundTable.Default.GetClip(key);

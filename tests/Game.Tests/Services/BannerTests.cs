@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Flow;
+using Game.Presentation;
 using Game.Services;
 
 namespace Game.Tests.Services;
@@ -56,5 +57,28 @@ public class BannerTests : AdvertisementTest
         Assert.Equal(["video_ads_watch banner main screen watched", "video_ads_watch banner main screen clicked"], AdEvents(banner: true));
         Assert.Contains("destroy", LogLines);
         Assert.False(EngineObject.IsAlive(view.Ad));
+    }
+
+    [Fact]
+    public void TheDebugPanelsNoAdsButtonFlipsTheSwitchAndTakesTheBannerDown()
+    {
+        SceneManager.LoadScene(GameContent.LoadingScene);
+        Start();
+        SceneManager.LoadScene(User.GameScene);
+        Frames(2);
+        var view = Network.BannerView!;
+        var panel = new GameObject("Debug").AddComponent<UIDebug>();
+
+        panel.DebugNoAds();
+        Frames(2);
+        Assert.False(Manager.enableAds);
+        Assert.False(EngineObject.IsAlive(view.Ad));
+        bool paid = false;
+        ADManager.ShowRewardedAd(granted => paid = granted, "shop");
+        Assert.True(paid);
+
+        panel.DebugNoAds();
+        Assert.True(Manager.enableAds);
+        Assert.Equal(2, LogLines.Count(l => l == "destroy"));
     }
 }

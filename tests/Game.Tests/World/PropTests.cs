@@ -14,13 +14,6 @@ public class PropTests : EnemyWorld
     private static T Spawn<T>(string template, Vector3 at) where T : Component =>
         GameObject.Instantiate(Template.Load(template), at).GetComponentInChildren<T>(true)!;
 
-    private static Shell Knife()
-    {
-        var knife = new GameObject("Knife").AddComponent<Shell>();
-        knife.knifeDirection = Vector3.UnitZ;
-        return knife;
-    }
-
     [Fact]
     public void AGlassPaneHoldsTwoKnivesAndBreaksOnTheThird()
     {
@@ -42,6 +35,7 @@ public class PropTests : EnemyWorld
     [Fact]
     public void AnExplosionKillsNearEnemiesBreaksNearGlassAndLeavesOtherExplosives()
     {
+        using var sounds = new SoundJournal();
         var enemy = SpawnEnemy(feet: new Vector3(1f, 0f, 0f));
         var far = SpawnEnemy(feet: new Vector3(12f, 0f, 0f));
         var paneA = Spawn<Interactable>("Props/GlassPane", new Vector3(-1.5f, 0f, 1f));
@@ -59,6 +53,9 @@ public class PropTests : EnemyWorld
         Assert.False(paneB.GameObject.ActiveSelf);
         Assert.False(other.IsDestroyed);
         Assert.True(barrel.IsDestroyed);
+        // Two panes break with one sound, and the blast is heard once.
+        Assert.Single(sounds.played, k => k.StartsWith("glass_break", StringComparison.Ordinal));
+        Assert.Single(sounds.played, "explosion");
     }
 
     [Fact]

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Time;
+using Game.Combat;
+using Game.Flow;
+
+namespace App.Bench;
+
+/// <summary>
+/// A level as the player meets it, without a window: the shipped game scene started from the
+/// loading scene, its stage swapped for the heaviest shipped one (most enemies, then most
+/// props), and the run played by a scripted finger that taps the head of the hero's target.
+/// A killed hero is revived; a finished run is played again on the same stage after the hub's
+/// scene reload, which is not sampled. Each sample is one whole frame of play, every fixed step
+/// included, until the samples add up to 60 s of game time.
+/// </summary>
+public sealed class StageSimBench : IBenchmark
+{
+    private const float GameSeconds = 60f;
+    private const float WarmupSeconds = 3f;
+    private const float TapInterval = 0.35f;
+    private const double LoadTimeoutSeconds = 30;
+
+    public string Name => "stage_sim";
+
+    public bool NeedsWindow => false;
+
+    public IReadOnlyDictionary<string, double> Run()
+    {
+        var previousPointer = Pointer.Source;
+        var finger = new ScriptedPointer();
+        try
+        {
+            FrameLoop.Reset();
+            Pointer.Use(finger);
+            GameContent.Start();
+            var (path, pack) = HeaviestStage();
+            var bot = new Bot(finger);
+            StartRun(path, pack, bot, null);
+
+            Action frame = () =>
+            {
+                bot.Act();
+                FrameLoop.Step(HeadlessDriver.DefaultDelta);
+            };
+            for (float until = Clock.Time + WarmupSeconds; Clock.Time < until;) frame();
+            var samples = new Samples();
+            double gameSeconds = 0;
+            while (gameSeconds < GameSeconds)
+            {
+                if (bot.RunOver)
+                {
+                    bot.End();
+                    var finished = User.instance!;
+                    finished.Restart();
+                    StartRun(path, pack, bot, finished);
+                }
+                float before = Clock.Time;
+                samples.Measure(frame);
+                gameSeconds += Clock.Time - before;
+            }
+            return new Dictionary<string, double>
+            {
+                ["median_ms"] = samples.Median,
+                ["p95_ms"] = samples.P95,
+                ["p99_ms"] = samples.P99,
+                ["alloc_bytes_per_frame"] = samples.AllocatedPerSample,
+                ["realtime_ratio"] = gameSeconds / (samples.TotalMilliseconds / 1000.0),
+                ["enemies"] = bot.Enemies,
+                ["kills"] = bot.Kills,
+                ["runs_won"] = bot.Wins,
+                ["revives"] = bot.Revives,
+            };
+        }
+        finally
+        {
+            FrameLoop.Reset();
+            Pointer.Use(previousPointer);
+        }
+    }
+
+    /// <summary>The stage path with the most enemies (then props) among the game scene's packs, and its pack.</summary>
+    private static (string Path, int Pack) HeaviestStage()
+    {
+        var manager = WaitForGame(null).stageManager!;
+        var best = ("", 0);
+        var bestWeight = (-1, -1);
+        for (int pack = 0; pack < manager.stagesPacks.Length; pack++)
+        {
+            foreach (var path in manager.stagesPacks[pack].stagePath)
+            {
+                var shelf = new GameObject("Shelf");
+                shelf.SetActive(false);
+                var stage = GameObject.Instantiate(Template.Load(StageManager.LoadKey(path)), parent: shelf.Transform);
+                var weight = (stage.GetComponentsInChildren<IEnemy>(true).Count, stage.GetComponentsInChildren<Collider>(true).Count);
+                GameObject.DestroyImmediate(shelf);
+                if (weight.CompareTo(bestWeight) <= 0) continue;
+                bestWeight = weight;
+                best = (path, pack);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Frames until a game scene other than <paramref name="old"/>'s is up with its stage.</summary>
+    private static User WaitForGame(User? old)
+    {
+        var clock = Stopwatch.StartNew();
+        while (User.instance is not { stageManager.currentStage: not null } || User.instance == old)
+        {
+            if (clock.Elapsed.TotalSeconds > LoadTimeoutSeconds) throw new InvalidOperationException("the game scene did not load");
+            FrameLoop.Step(HeadlessDriver.DefaultDelta);
+        }
+        return User.instance;
+    }
+
+    /// <summary>Puts the chosen stage in place of the one the profile chose, and starts the run.</summary>
+    private static void StartRun(string path, int pack, Bot bot, User? old)
+    {
+        var user = WaitForGame(old);
+        var manager = user.stageManager!;
+        GameObject.DestroyImmediate(manager.currentStage!.GameObject);
+        int index = Array.IndexOf(manager.stagesPacks[pack].stagePath, path);
+        manager.InstantiateStage(0, pack, int.MaxValue, (index, index + 1));
+        // One frame lets the stage's components set up before the run reads them.
+        FrameLoop.Step(HeadlessDriver.DefaultDelta);
+        user.RunGame();
+        bot.Begin(user);
+    }
+
+    /// <summary>Taps the hero's target's head at a human pace; revives a killed hero at once.</summary>
+    private sealed class Bot(ScriptedPointer finger)
+    {
+        private readonly Dictionary<GameObject, Transform> heads = [];
+        private User? user;
+        private float nextTap;
+        private int killsBefore;
+        private bool reviving;
+
+        public int Enemies { get; private set; }
+
+        public int Kills { get; private set; }
+
+        public int Wins { get; private set; }
+
+        public int Revives { get; private set; }
+
+        public bool RunOver => user is not { gameIsRunning: true } || user.IsDestroyed;
+
+        public void Begin(User hub)
+        {
+            user = hub;
+            heads.Clear();
+            killsBefore = Kills;
+            foreach (var enemy in SceneManager.ActiveScene.FindAll<Enemy>())
+            {
+                if (enemy.pelvis is null) continue;
+                var head = enemy.GetComponentsInChildren<Collider>().Find(c => c.GameObject.Layer == Enemy.HeadLayer);
+                if (head is not null) heads[enemy.pelvis.GameObject] = head.Transform;
+            }
+            Enemies = heads.Count;
+            nextTap = Clock.Time;
+            reviving = false;
+        }
+
+        /// <summary>The run is over: won unless the hero lies dead.</summary>
+        public void End()
+        {
+            if (user?.fighter is Fighter { dead: false }) Wins++;
+        }
+
+        public void Act()
+        {
+            if (user is not { gameIsRunning: true } hub) return;
+            if (Level.instance is { } level) Kills = killsBefore + level.countKillEnemy;
+            if (hub.fighter is not Fighter hero) return;
+            if (hero.Cutscene)
+            {
+                // Everyone paused: the revive offer is up. Take it, as a player watching the advertisement would.
+                if (reviving) return;
+                hub.Revive();
+                Revives++;
+                reviving = true;
+                return;
+            }
+            reviving = false;
+            if (Clock.Time < nextTap || !finger.IsIdle || hero.target is not { } target || !heads.TryGetValue(target, out var head)) return;
+            if (hub.UIManager?.mainCamera is not { } camera) return;
+            var p = camera.WorldToScreenPoint(head.Position);
+            if (p.Z <= 0f) return;
+            finger.Tap(new Vector2(p.X, p.Y));
+            nextTap = Clock.Time + TapInterval;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Engine.Core;
+using Engine.Physics;
+
+namespace Game.World.Traps;
+
+/// <summary>A trap's contact volume: hands what touches it to <see cref="currentTrap"/>, which decides whether it matters.</summary>
+public class TrapTrigger : Component
+{
+    /// <summary>Trap bodies entering a volume always count.</summary>
+    public const int TrapBodyLayer = 28;
+
+    /// <summary>Glass shards are tagged glass but are no pane to break.</summary>
+    public const int GlassShardLayer = 15;
+
+    public Trap? currentTrap;
+    public int layerTrigger;
+
+    // An object that passes both tests is handed over twice; the traps' own guards absorb the repeat.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (currentTrap is null) return;
+        var touching = other.GameObject;
+        if (touching.Layer == TrapBodyLayer) currentTrap.TriggerEffect(touching);
+        if (Layers.InMask(touching.Layer, layerTrigger)) currentTrap.TriggerEffect(touching);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (currentTrap is null) return;
+        var touching = collision.GameObject;
+        if (touching.CompareTag(Interactable.GlassTag) && touching.Layer != GlassShardLayer) currentTrap.TriggerEffect(touching);
+        if (Layers.InMask(touching.Layer, layerTrigger)) currentTrap.TriggerEffect(touching);
+    }
+}
