@@ -4,6 +4,7 @@ using Engine.Time;
 using Game.Combat;
 using Game.Flow;
 using Game.Presentation;
+using Game.World.Traps;
 
 namespace App.Autoplay;
 
@@ -92,6 +93,7 @@ public sealed class Bot
         // Once per level, after the league's replacements have settled in.
         captives = SceneManager.ActiveScene.FindAll<Hostage>();
         marksman.Guard(captives);
+        marksman.FindButtons(SceneManager.ActiveScene.FindAll<TrapActivator>());
         couldThrow = (current.fighter as Fighter)?.canThrow ?? false;
     }
 
@@ -105,7 +107,7 @@ public sealed class Bot
 
         if (Clock.Time - runStart > giveUpSeconds)
         {
-            End(current, LevelReport.Lose, $"the run had not ended after {giveUpSeconds:0} s of game time");
+            End(current, LevelReport.Lose, $"the run had not ended after {giveUpSeconds:0} s of game time; {Stall(hero, level)}");
             return;
         }
         if (hero.Cutscene || hero.dead)
@@ -119,6 +121,19 @@ public sealed class Bot
         sight ??= new Sight(camera, input);
         if (marksman.TryChoose(sight, hero, level, out var tap)) finger.Tap(tap);
     }
+
+    // What holds the hero up, in a player's words, for the give-up line.
+    private static string Stall(Fighter hero, Level level)
+    {
+        if (hero.numberCheckPoint >= level.checkPoints.Count) return $"the hero is past the last checkpoint with {level.hostages.Count} hostages freed";
+        var next = level.checkPoints[hero.numberCheckPoint];
+        var at = hero.Transform.Position;
+        var guards = next.enemiesList.Select(c => c.GetComponentInParent<Enemy>()).OfType<Enemy>()
+            .Select(e => $"{e.GameObject.Name} at {Place(e.pelvis?.Transform.Position ?? e.Transform.Position)}{(e.knockDown ? " (down)" : "")}");
+        return $"the hero at {Place(at)} waits to set off for checkpoint {next.GameObject.Name} ({next.type}); its living guards: {string.Join(", ", guards)}";
+    }
+
+    private static string Place(System.Numerics.Vector3 p) => FormattableString.Invariant($"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
 
     private void End(User current, string result, string? problem)
     {

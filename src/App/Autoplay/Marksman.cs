@@ -7,19 +7,23 @@ using Game.Flow;
 namespace App.Autoplay;
 
 /// <summary>
-/// Picks where the next knife goes, as a player would: the nearest living enemy whose head (or,
-/// failing that, body) is on screen, reached by the tap ray before anything else, and with nothing
-/// between the hero's hand and it. A tap that would strike a hostage, or anything but the enemy,
-/// is never chosen.
+/// Picks where the next knife goes, as a player would: a trap's button when enemies stand where its
+/// traps strike, else the nearest living enemy whose head (or, failing that, body) is on screen,
+/// reached by the tap ray before anything else, and with nothing between the hero's hand and it.
+/// A tap that would strike a hostage, or anything but what it aims at, is never chosen; nor is a
+/// knife line that passes a hostage on its way to the wall behind.
 /// </summary>
-public sealed class Marksman
+public sealed partial class Marksman
 {
     // Beyond this an enemy is left for later, unless it keeps the hero from moving on.
     private const float MaxRange = 28f;
 
     // A knife that misses flies on in a straight line until the level's floor or walls stop it: no
-    // hostage may stand this near that line.
+    // hostage may stand this near that line. A target that tumbles or walks may not be there when the
+    // knife arrives, so with a hostage within the wider margin only a steady target is thrown at.
     private const float HostageClearance = 0.5f;
+    private const float UnsteadyClearance = 1.5f;
+    private const float SteadySpeed = 0.8f;
     private const float LongestFlight = 80f;
 
     private readonly Dictionary<Enemy, Collider[]> aimParts = [];
@@ -40,21 +44,30 @@ public sealed class Marksman
     {
         tap = default;
         var hand = hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
+        if (TryChooseButton(sight, hand, level, out tap)) return true;
         FindBlocking(hero, level);
         SortByDistance(level, hand);
         foreach (var enemy in byDistance)
         {
-            foreach (var part in PartsOf(enemy))
-            {
-                if (!part.GameObject.ActiveInHierarchy) continue;
-                var point = part.Transform.TransformPoint(part.Center);
-                if (!sight.TryProject(point, out var screen)) continue;
-                if (!sight.TapHit(screen, out var hit) || !hit.Transform.IsChildOf(enemy.Transform)) continue;
-                if (!sight.KnifePathClear(hand, hit.Point, enemy.Transform) || HostageNear(hand, hit.Point)) continue;
-                tap = screen;
-                return true;
-            }
+            bool steady = !enemy.knockDown && enemy.pelvis!.Velocity.Length() < SteadySpeed;
+            if (TryAimAt(sight, hand, enemy.Transform, PartsOf(enemy), steady, out tap)) return true;
         }
+        return false;
+    }
+
+    /// <summary>A safe tap on one of <paramref name="parts"/>, which belong to <paramref name="owner"/>, tried in order.</summary>
+    private bool TryAimAt(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap)
+    {
+        foreach (var part in parts)
+        {
+            if (!part.GameObject.ActiveInHierarchy) continue;
+            var point = part.Transform.TransformPoint(part.Center);
+            if (!sight.TryProject(point, out tap)) continue;
+            if (!sight.TapHit(tap, out var hit) || !hit.Transform.IsChildOf(owner)) continue;
+            if (!sight.KnifePathClear(hand, hit.Point, owner) || HostageNear(hand, hit.Point, steady ? HostageClearance : UnsteadyClearance)) continue;
+            return true;
+        }
+        tap = default;
         return false;
     }
 
@@ -64,9 +77,10 @@ public sealed class Marksman
         aimParts.Clear();
         byDistance.Clear();
         hostages = [];
+        buttons.Clear();
     }
 
-    private bool HostageNear(Vector3 hand, Vector3 point)
+    private bool HostageNear(Vector3 hand, Vector3 point, float clearance)
     {
         var way = Vector3.Normalize(point - hand);
         var end = Physics.Raycast(point, way, out var stop, LongestFlight, levelMask) ? stop.Point : point + way * LongestFlight;
@@ -75,7 +89,7 @@ public sealed class Marksman
             if (hostage.isDead) continue;
             foreach (var segment in hostage.rgSegments)
             {
-                if (DistanceToSegment(segment.Transform.Position, hand, end) < HostageClearance) return true;
+                if (DistanceToSegment(segment.Transform.Position, hand, end) < clearance) return true;
             }
         }
         return false;

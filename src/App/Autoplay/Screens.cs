@@ -19,10 +19,11 @@ public sealed class Screens(ScriptedPointer finger)
 
     private Scene? loadingScene;
     private Loading? loading;
+    private bool declined;
     private bool leaving;
 
     /// <summary>Forgets what was pressed in the previous level.</summary>
-    public void Clear() => leaving = false;
+    public void Clear() => declined = leaving = false;
 
     /// <summary>Agrees on the loading scene's consent panel when it waits for an answer.</summary>
     public void AgreeToConsent()
@@ -45,10 +46,10 @@ public sealed class Screens(ScriptedPointer finger)
     /// <summary>Turns the revive offer down: a bot's win is its own.</summary>
     public void DeclineRevive(User user)
     {
-        if (leaving) return;
+        if (declined) return;
         if (user.UIManager?.reviveScreen is not null) return;
         // Without a revive screen in the scene, do what its refusal does. To be replaced by its "no thanks" control.
-        leaving = true;
+        declined = true;
         user.Fail(false);
     }
 
