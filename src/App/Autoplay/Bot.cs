@@ -107,7 +107,7 @@ public sealed class Bot
 
         if (Clock.Time - runStart > giveUpSeconds)
         {
-            End(current, LevelReport.Lose, $"the run had not ended after {giveUpSeconds:0} s of game time; {Stall(hero, level)}");
+            End(current, LevelReport.Lose, $"the run had not ended after {giveUpSeconds:0} s of game time; {Stall(hero, level, sight)}");
             return;
         }
         if (hero.Cutscene || hero.dead)
@@ -123,13 +123,14 @@ public sealed class Bot
     }
 
     // What holds the hero up, in a player's words, for the give-up line.
-    private static string Stall(Fighter hero, Level level)
+    private string Stall(Fighter hero, Level level, Sight? eyes)
     {
         if (hero.numberCheckPoint >= level.checkPoints.Count) return $"the hero is past the last checkpoint with {level.hostages.Count} hostages freed";
         var next = level.checkPoints[hero.numberCheckPoint];
         var at = hero.Transform.Position;
         var guards = next.enemiesList.Select(c => c.GetComponentInParent<Enemy>()).OfType<Enemy>()
-            .Select(e => $"{e.GameObject.Name} at {Place(e.pelvis?.Transform.Position ?? e.Transform.Position)}{(e.knockDown ? " (down)" : "")}");
+            .Select(e => $"{e.GameObject.Name} at {Place(e.pelvis?.Transform.Position ?? e.Transform.Position)}{(e.knockDown ? ", down" : "")}"
+                + (eyes is null ? "" : $", shot: {marksman.Explain(eyes, hero, e)}"));
         return $"the hero at {Place(at)} waits to set off for checkpoint {next.GameObject.Name} ({next.type}); its living guards: {string.Join(", ", guards)}";
     }
 

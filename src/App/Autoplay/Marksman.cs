@@ -49,27 +49,56 @@ public sealed partial class Marksman
         SortByDistance(level, hand);
         foreach (var enemy in byDistance)
         {
-            bool steady = !enemy.knockDown && enemy.pelvis!.Velocity.Length() < SteadySpeed;
-            if (TryAimAt(sight, hand, enemy.Transform, PartsOf(enemy), steady, out tap)) return true;
+            if (TryAimAt(sight, hand, enemy.Transform, PartsOf(enemy), Steady(enemy), out tap)) return true;
         }
         return false;
     }
 
-    /// <summary>A safe tap on one of <paramref name="parts"/>, which belong to <paramref name="owner"/>, tried in order.</summary>
-    private bool TryAimAt(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap)
+    /// <summary>Why a target cannot be thrown at, from the least to the most nearly possible.</summary>
+    public enum Shot
     {
+        OutOfView,
+        Covered,
+        KnifeBlocked,
+        HostageInLine,
+        Clear,
+    }
+
+    /// <summary>A safe tap on one of <paramref name="parts"/>, which belong to <paramref name="owner"/>, tried in order.</summary>
+    private bool TryAimAt(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap) =>
+        Aim(sight, hand, owner, parts, steady, out tap) == Shot.Clear;
+
+    // The first part with a clear shot; failing that, the part that came nearest to one.
+    private Shot Aim(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap)
+    {
+        var best = Shot.OutOfView;
         foreach (var part in parts)
         {
-            if (!part.GameObject.ActiveInHierarchy) continue;
-            var point = part.Transform.TransformPoint(part.Center);
-            if (!sight.TryProject(point, out tap)) continue;
-            if (!sight.TapHit(tap, out var hit) || !hit.Transform.IsChildOf(owner)) continue;
-            if (!sight.KnifePathClear(hand, hit.Point, owner) || HostageNear(hand, hit.Point, steady ? HostageClearance : UnsteadyClearance)) continue;
-            return true;
+            var shot = AimAtPart(sight, hand, owner, part, steady, out tap);
+            if (shot == Shot.Clear) return shot;
+            if (shot > best) best = shot;
         }
         tap = default;
-        return false;
+        return best;
     }
+
+    private Shot AimAtPart(Sight sight, Vector3 hand, Transform owner, Collider part, bool steady, out Vector2 tap)
+    {
+        tap = default;
+        if (!part.GameObject.ActiveInHierarchy || !sight.TryProject(part.Transform.TransformPoint(part.Center), out tap)) return Shot.OutOfView;
+        if (!sight.TapHit(tap, out var hit) || !hit.Transform.IsChildOf(owner)) return Shot.Covered;
+        if (!sight.KnifePathClear(hand, hit.Point, owner)) return Shot.KnifeBlocked;
+        return HostageNear(hand, hit.Point, steady ? HostageClearance : UnsteadyClearance) ? Shot.HostageInLine : Shot.Clear;
+    }
+
+    /// <summary>Why no knife goes to <paramref name="enemy"/> now (for the report of a stalled run).</summary>
+    public Shot Explain(Sight sight, Fighter hero, Enemy enemy)
+    {
+        var hand = hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
+        return Aim(sight, hand, enemy.Transform, PartsOf(enemy), Steady(enemy), out _);
+    }
+
+    private static bool Steady(Enemy enemy) => !enemy.knockDown && (enemy.pelvis?.Velocity.Length() ?? 0f) < SteadySpeed;
 
     /// <summary>Forgets the enemies of the previous level.</summary>
     public void Clear()
