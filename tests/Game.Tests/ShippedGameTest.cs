@@ -21,6 +21,8 @@ public abstract class ShippedGameTest : GameTest
     {
         Prefs.Open(dataDir);
         UiSystem.Install();
+        // Wins of earlier tests in this process would bring up the rate-us prompt over the start screen.
+        User.temporalGameFinishedCount = 0;
     }
 
     public override void Dispose()
@@ -30,6 +32,7 @@ public abstract class ShippedGameTest : GameTest
         SceneManager.Source = null;
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
+        User.temporalGameFinishedCount = 0;
         base.Dispose();
         Prefs.UseMemory();
         Directory.Delete(dataDir, true);

@@ -33,6 +33,16 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// A new picture (32-bit colour with alpha) holding what this render target shows now. Headless,
+    /// where nothing is ever drawn, the copy is fully transparent.
+    /// </summary>
+    public Texture ReadPixels(string name)
+    {
+        if (Pixels is not null) throw new InvalidOperationException($"Texture '{Name}' holds pixels; only a render target can be read back.");
+        return RenderPipeline.Active is null ? new Texture(name, Width, Height, new Color[Width * Height]) : GpuResources.ReadBack(this, name);
+    }
+
     /// <summary>The back end's handle (a GPU texture or render target); null until first drawn.</summary>
     internal object? BackendHandle { get; set; }
 }

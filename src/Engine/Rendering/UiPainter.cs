@@ -299,12 +299,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         if (picture.Pixels is not { } pixels)
         {
             // A render target drawn by a camera: the renderer owns it; render textures are stored upside down.
-            return picture.BackendHandle switch
-            {
-                RenderTexture2D target => new UploadedTexture(target.Texture, 0, FlippedY: true, frame),
-                Texture2D gpu => new UploadedTexture(gpu, 0, FlippedY: false, frame),
-                _ => null,
-            };
+            return new UploadedTexture(GpuResources.GetRenderTarget(picture).Texture, 0, FlippedY: true, frame);
         }
         if (textures.TryGetValue(picture, out var known))
         {

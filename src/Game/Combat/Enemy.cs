@@ -183,22 +183,19 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         GameObject.Destroy(GameObject.Instantiate(template, at, Quaternion.Identity), HitParticleLife);
     }
 
-    /// <summary>
-    /// A booster projectile starts the condition of its kind. The projectiles live with the boosters
-    /// and are told apart by their class name, so this receiver needs no reference to them.
-    /// </summary>
+    /// <summary>A booster projectile starts the condition of its kind.</summary>
     public void TakeHitBuster(Transform targetHit, GameObject shellObj, IShell shell)
     {
         if (condition is null) return;
-        switch (shell.GetType().Name)
+        switch (shell)
         {
-            case "FreezeShell":
+            case FreezeShell:
                 condition.Freeze(this);
                 break;
-            case "LightingShell":
+            case LightingShell:
                 condition.Shocked(this);
                 break;
-            case "DynamiteShell":
+            case DynamiteShell:
                 condition.Dynamite(this, shellObj);
                 break;
         }

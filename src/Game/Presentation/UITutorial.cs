@@ -28,9 +28,15 @@ public class UITutorial : Component
 
     private Sequence sequence;
 
+    // The hint's art comes with the stage that teaches the tap, so levels without a start target show none.
     protected override void Start()
     {
-        if (StartCursorTarget.instance?.cursorGuide is { } guide) cursorGuide = guide;
+        if (StartCursorTarget.instance is { } target)
+        {
+            if (target.cursorGuide is { } guide) cursorGuide = guide;
+            if (target.clickAnimationGroup is { } group) clickAnimationGroup = group;
+            if (target.clickWaves is { } waves) clickWaves = waves;
+        }
         ClickAnimatation();
     }
 

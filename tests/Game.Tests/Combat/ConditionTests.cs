@@ -13,6 +13,26 @@ public class ConditionTests : EnemyWorld
         enemy.GetComponentsInChildren<SphereCollider>().First(c => c.GameObject.Layer == Enemy.HeadLayer).Transform.Position;
 
     [Theory]
+    [InlineData("Projectiles/Freeze", TypeCondition.Freeze)]
+    [InlineData("Projectiles/Lightning", TypeCondition.Shocked)]
+    [InlineData("Projectiles/Dynamite", TypeCondition.None)]
+    public void EachBoosterProjectileStartsItsOwnCondition(string projectile, TypeCondition started)
+    {
+        var enemy = SpawnEnemy();
+        Seconds(0.5f);
+        var torso = enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == Enemy.TorsoLayer);
+        var shot = GameObject.Instantiate(Template.Load(projectile), torso.Transform.Position).GetComponent<IShell>()!;
+
+        shot.Hit(torso.GameObject);
+        Assert.Equal(started, enemy.condition!.typeCondition);
+        Assert.Equal(started == TypeCondition.Freeze, enemy.Cutscene);
+        Assert.Equal(started == TypeCondition.Shocked, enemy.aiScript!.isStatic);
+        HeadlessDriver.Run(1);
+        // Dynamite kills the struck enemy a frame later; the others take their time.
+        Assert.Equal(started == TypeCondition.None, enemy.dead);
+    }
+
+    [Theory]
     [InlineData(4f, true)]
     [InlineData(10f, false)]
     public void AShockLastsOneRealSecondInSlowMotionThenStrikesDown(float hp, bool dies)

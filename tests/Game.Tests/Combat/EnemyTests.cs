@@ -57,6 +57,24 @@ public class EnemyTests : EnemyWorld
         Assert.Empty(SceneManager.ActiveScene.FindAll<ParticleSystem>());
     }
 
+    [Theory]
+    [InlineData(Classic)]
+    [InlineData(Big)]
+    public void AnEnemyShotInTheHeadMidStrideCollapses(string template)
+    {
+        // Shot while it walks at the hero: the gait's springs must not hold the body up.
+        var enemy = SpawnEnemy(template);
+        HeroObject.Transform.Position = new Vector3(0f, 0f, 8f);
+        Seconds(1.5f);
+        Assert.True(enemy.ragdollMovement!.isMovement);
+        var head = PartOn(enemy, Enemy.HeadLayer);
+        float standing = head.Position.Y;
+        enemy.TakeHit(head, Knife(Vector3.UnitZ));
+        Seconds(2f);
+        Assert.True(enemy.dead);
+        Assert.True(head.Position.Y < standing * 0.5f, $"the head is still at {head.Position.Y:0.00} of {standing:0.00}");
+    }
+
     [Fact]
     public void AHitOnAnUnlistedLayerDoesOneDamageAndPushesNothing()
     {

@@ -12,4 +12,13 @@ public enum IconKind
     Gift,
     Lock,
     Heart,
+
+    /// <summary>A plain white disc, tinted by its image: round timers and badges with a radial fill.</summary>
+    Disc,
+
+    /// <summary>A pointing hand, its fingertip at the top centre.</summary>
+    Hand,
+
+    /// <summary>A white reticle: a ring with four ticks and a dot, tinted by its image.</summary>
+    Target,
 }

@@ -32,6 +32,9 @@ public static class Icons
             case IconKind.Gift: Gift(b, s); break;
             case IconKind.Lock: Lock(b, s); break;
             case IconKind.Heart: Heart(b, s); break;
+            case IconKind.Disc: b.Fill(Circle(P(s, 0.5f, 0.5f), 0.49f * s), Color.White); break;
+            case IconKind.Hand: Hand(b, s); break;
+            case IconKind.Target: Target(b, s); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such icon.");
         }
         var texture = b.Build($"icon:{kind}:{size}");
@@ -144,5 +147,29 @@ public static class Icons
         b.Fill(Grow(heart, 0.035f * s), Hex("#7E0C1E"));
         b.Fill(heart, TopLit(s, "#FF6B7A", "#E0243A"));
         Highlight(b, s, 0.32f, 0.32f, 0.08f, 0.05f);
+    }
+
+    private static void Hand(PictureBuilder b, float s)
+    {
+        var finger = RoundedBox(P(s, 0.42f, 0.30f), P(s, 0.085f, 0.24f), 0.085f * s);
+        var palm = RoundedBox(P(s, 0.54f, 0.66f), P(s, 0.21f, 0.19f), 0.11f * s);
+        var knuckles = Union(Circle(P(s, 0.60f, 0.48f), 0.075f * s), Circle(P(s, 0.71f, 0.52f), 0.07f * s));
+        var thumb = Ellipse(P(s, 0.29f, 0.60f), P(s, 0.075f, 0.13f));
+        var hand = Union(Union(finger, palm), Union(knuckles, thumb));
+        b.Fill(Grow(hand, 0.04f * s), Hex("#2A2F45"));
+        b.Fill(hand, TopLit(s, "#FFFFFF", "#DDE3F0"));
+        b.Fill(RoundedBox(P(s, 0.56f, 0.90f), P(s, 0.18f, 0.055f), 0.03f * s), Hex("#3D7BF2"));
+        Highlight(b, s, 0.40f, 0.16f, 0.03f, 0.06f);
+    }
+
+    private static void Target(PictureBuilder b, float s)
+    {
+        var c = P(s, 0.5f, 0.5f);
+        var ticks = Union(
+            Union(RoundedBox(P(s, 0.5f, 0.10f), P(s, 0.03f, 0.08f), 0.02f * s), RoundedBox(P(s, 0.5f, 0.90f), P(s, 0.03f, 0.08f), 0.02f * s)),
+            Union(RoundedBox(P(s, 0.10f, 0.5f), P(s, 0.08f, 0.03f), 0.02f * s), RoundedBox(P(s, 0.90f, 0.5f), P(s, 0.08f, 0.03f), 0.02f * s)));
+        var reticle = Union(Union(Ring(c, 0.32f * s, 0.07f * s), ticks), Circle(c, 0.06f * s));
+        b.Fill(Grow(reticle, 0.03f * s), Color.Black.WithAlpha(0.35f));
+        b.Fill(reticle, Color.White);
     }
 }

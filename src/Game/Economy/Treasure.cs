@@ -1,0 +1,26 @@
+using System.Numerics;
+using Engine.Core;
+using Game.Presentation;
+
+namespace Game.Economy;
+
+/// <summary>One roulette prize. The asset names "Gold Coins" and "Gems" mark the coin and ruby prizes.</summary>
+public class Treasure : DataAsset
+{
+    public const string CoinsName = "Gold Coins";
+    public const string RubiesName = "Gems";
+
+    /// <summary>Shown with the prize; empty shows the amount instead.</summary>
+    public string description = "";
+    public Picture? icon;
+    public Picture? backgroundImage;
+    public Color raysColor = Color.White;
+
+    /// <summary>Draw weight: this many entries, rounded up, in the roulette's pool.</summary>
+    public float chance;
+
+    /// <summary>Smallest amount in x, largest in y.</summary>
+    public Vector2 count;
+
+    public int DrawEntries => (int)Math.Ceiling(Math.Max(chance, 0f));
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Devices;
+using Engine.Tweens;
+using Engine.Ui;
+using Game.Flow;
+using Game.Presentation;
+using Game.Services;
+
+namespace Game.Economy;
+
+/// <summary>
+/// The end of a run. A win counts the kills, pays 5 coins for each, fills the bar toward the next
+/// stage skin and leads through an interstitial to the next level; a fail names the stage and
+/// offers a revive or a retry.
+/// </summary>
+public class UIFinish : UIScreen, IFinishScreen
+{
+    public const int CoinsPerKill = 5;
+    public const string FinishPlacement = "Finish Screen";
+    public const string FailPlacement = "Fail screen";
+    public const string RevivePlacement = "revive";
+
+    private const float ScreenFade = 0.35f;
+    private const float GameFadeOnWin = 0.25f;
+    private const float GameFadeOnFail = 0.45f;
+    private const float ButtonFade = 0.25f;
+    private const float AdDelay = 0.35f;
+
+    public GameObject? confetti;
+    public UISkinProgress? skinProgress;
+    public UIExposedGift? skinScreen;
+    public RectTransform? killsGroup;
+    public Label? killsText;
+    public RectTransform? moneysGroup;
+    public Label? moneysText;
+    public GameObject? winScreen;
+    public GameObject? failScreen;
+    public Button? winButton;
+    public Button? loseButton;
+    public Label? levelComplete;
+
+    private static int CurrentStage => User.instance?.currentStage ?? 0;
+
+    public void FinishMenu()
+    {
+        // A run revived from the fail screen can still be won: its fail content must not show with the win.
+        failScreen?.SetActive(false);
+        winScreen?.SetActive(true);
+        winButton?.OnClick.Add(WinNext);
+        int kills = Level.instance?.countKillEnemy ?? 0;
+        if (killsText is not null) killsText.Text = "x" + kills.ToString(CultureInfo.InvariantCulture);
+        FadeIn();
+        manager?.gameModule?.canvas?.FadeTo(0f, GameFadeOnWin);
+        if (levelComplete is not null) levelComplete.Text = "关卡 " + CurrentStage.ToString(CultureInfo.InvariantCulture) + " 完成";
+        InitializeSkinUnlock();
+        WinSequence(kills * CoinsPerKill);
+        Haptics.Medium();
+    }
+
+    /// <summary>The reveal: the bar, the kills and the coins pop in, the coins are paid, the bar advances, then the button.</summary>
+    public void WinSequence(int moneys)
+    {
+        var sequence = Tweens.Sequence();
+        Pop(sequence, 0.3f, skinProgress?.Transform, 0.4f);
+        Pop(sequence, 0.7f, killsGroup?.Transform, 0.4f);
+        Pop(sequence, 0.7f, moneysGroup?.Transform, 0.4f);
+        sequence.InsertCallback(0.9f, () =>
+        {
+            if (moneysText is not null) StartRoutine(LabelCounter.Count(moneysText, 1, moneys, 0.5f, "", "+"));
+            User.instance?.AddMoneys(moneys, MoneyType.MainCurrency, 0.5f);
+            AudioHandler.instance?.PlayClip("UI_count_money");
+        });
+        if (skinProgress is { } bar && bar.GameObject.ActiveSelf) sequence.InsertCallback(1.5f, () => bar.ProgressNext(0.75f, false));
+        Pop(sequence, 2f, winButton?.Transform, 0.5f);
+        sequence.SetTarget(this);
+    }
+
+    /// <summary>Points the bar at the first stage skin not yet reached, measured from the last one reached.</summary>
+    public void InitializeSkinUnlock()
+    {
+        if (skinProgress is null) return;
+        var slots = UIShop.Current?.GetAllSlots(false) ?? [];
+        var levelSkins = slots
+            .Select(s => s.item)
+            .OfType<UIShopItem>()
+            .Where(i => i.onlyForPassedLevel || i.switchedFromLevelToVideo)
+            .OrderBy(i => i.requiredLevelToPass)
+            .ToList();
+        var pending = levelSkins.FirstOrDefault(i => !i.unlocked && !i.switchedFromLevelToVideo);
+        if (pending is null)
+        {
+            skinProgress.GameObject.SetActive(false);
+            return;
+        }
+        int to = pending.requiredLevelToPass;
+        // Measured from the last skin reached below the pending one: a later skin granted early by
+        // another screen must not leave the bar with nothing (or less than nothing) to fill.
+        int from = levelSkins.Where(i => (i.unlocked || i.switchedFromLevelToVideo) && i.requiredLevelToPass < to)
+            .Select(i => i.requiredLevelToPass)
+            .DefaultIfEmpty(0)
+            .Max();
+        float start = to > from ? Math.Clamp((CurrentStage - 1 - from) / (float)(to - from), 0f, 1f) : 1f;
+        float step = to > from ? 1f / (to - from) : 0f;
+        skinProgress.InitializeProgress(start, step, pending);
+        skinProgress.onProgressComplete.Add(GetTreasure);
+    }
+
+    /// <summary>The bar is full: the skin-unlock screen takes over, and its close leads to the next level.</summary>
+    public void GetTreasure(ISkin skin)
+    {
+        if (canvas is not null)
+        {
+            canvas.FadeTo(0f, ScreenFade);
+            canvas.Interactable = false;
+        }
+        if (skinScreen is null) return;
+        skinScreen.EnableGift(skin);
+        skinScreen.onGiftClose.Add(() => InterstitialThenRestart(0.15f));
+    }
+
+    public void WinNext()
+    {
+        if (canvas is not null) canvas.Interactable = false;
+        Haptics.Medium();
+        winButton?.GetComponent<FadeGroup>()?.FadeTo(0f, ButtonFade);
+        InterstitialThenRestart(0.35f);
+    }
+
+    public void FailMenu(bool instant)
+    {
+        failScreen?.SetActive(true);
+        GameObject.SetActive(true);
+        if (levelComplete is not null)
+        {
+            levelComplete.Text = "关卡 " + (CurrentStage + 1).ToString(CultureInfo.InvariantCulture) + " 失败";
+            levelComplete.Color = Color.White;
+        }
+        if (instant)
+        {
+            if (loseButton is not null)
+            {
+                loseButton.Transform.LocalScale = System.Numerics.Vector3.Zero;
+                loseButton.Transform.TweenScale(1f, 0.35f).SetDelay(0.25f).SetEase(Ease.OutBack);
+            }
+        }
+        else
+        {
+            FadeIn();
+        }
+        manager?.gameModule?.canvas?.FadeTo(0f, GameFadeOnFail);
+        Haptics.Medium();
+    }
+
+    /// <summary>Retry: the interstitial is asked for, and the restart does not wait for it.</summary>
+    public void FailNext()
+    {
+        ADManager.ShowInterstitialAd(FailPlacement, null);
+        if (canvas is not null) canvas.Interactable = false;
+        loseButton?.GetComponent<FadeGroup>()?.FadeTo(0f, ButtonFade);
+        manager?.Restart(0.25f);
+    }
+
+    public void ReviveVideo()
+    {
+        // One request at a time: a second press while the answer is pending would revive twice.
+        if (canvas is not null) canvas.Interactable = false;
+        ADManager.ShowRewardedAd(success =>
+        {
+            if (!success)
+            {
+                if (canvas is not null) canvas.Interactable = true;
+                return;
+            }
+            Hide();
+            // The fail screen had faded the in-game display out; the run it returns to shows it again.
+            manager?.gameModule?.canvas?.FadeTo(1f, GameFadeOnFail);
+            User.instance?.Revive();
+        }, RevivePlacement);
+    }
+
+    private void FadeIn()
+    {
+        GameObject.SetActive(true);
+        if (canvas is null) return;
+        canvas.Alpha = 0f;
+        canvas.Interactable = true;
+        canvas.FadeTo(1f, ScreenFade);
+    }
+
+    private void InterstitialThenRestart(float restartDelay) =>
+        Tweens.DelayedCall(AdDelay, () => ADManager.ShowInterstitialAd(FinishPlacement, () => manager?.Restart(restartDelay)), unscaled: true);
+
+    /// <summary>Hides the element at once and pops it in (0 to 1, back-out) at <paramref name="at"/>.</summary>
+    private static void Pop(Sequence sequence, float at, Transform? element, float duration)
+    {
+        if (element is null) return;
+        element.LocalScale = System.Numerics.Vector3.Zero;
+        sequence.Insert(at, element.TweenScale(1f, duration).SetEase(Ease.OutBack));
+    }
+}

@@ -1,0 +1,93 @@
+using Engine.Devices;
+using Engine.Storage;
+using Engine.Tweens;
+using Engine.Ui;
+using Game.Presentation;
+
+namespace Game.Economy;
+
+/// <summary>Music, sounds and haptics switches and the privacy policy; the choices are kept in the profile.</summary>
+public class UISettings : UIScreen, ISettingsScreen
+{
+    public const string HapticKey = "haptic";
+
+    public RectTransform? panel;
+    public Engine.Core.GameObject? restoreButton;
+    public bool musicOn;
+    public bool soundsOn;
+    public bool hapticOn;
+    public Toggle? musicToggle;
+    public Toggle? soundToggle;
+    public Toggle? hapticToggle;
+
+    public void InitializeSettings()
+    {
+        LoadSettings();
+        musicOn = AudioHandler.musicOn;
+        soundsOn = AudioHandler.soundsOn;
+        Haptics.Enabled = hapticOn;
+        Bind(musicToggle, musicOn, SetMusic);
+        Bind(soundToggle, soundsOn, SetSound);
+        Bind(hapticToggle, hapticOn, SetHaptic);
+    }
+
+    /// <summary>Anything but a stored 0 is on, so a profile without the key starts with haptics on.</summary>
+    public void LoadSettings() => hapticOn = Prefs.GetInt(HapticKey, 1) == 1;
+
+    public override void Show()
+    {
+        if (GameObject.ActiveSelf) return;
+        GameObject.SetActive(true);
+        if (canvas is not null)
+        {
+            canvas.Interactable = true;
+            canvas.Alpha = 0f;
+            canvas.FadeTo(1f, 0.1f);
+        }
+        if (panel is not null)
+        {
+            panel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+            panel.Transform.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
+        }
+    }
+
+    public void SetSound(bool value)
+    {
+        soundsOn = value;
+        AudioHandler.soundsOn = value;
+    }
+
+    public void SetMusic(bool value)
+    {
+        musicOn = value;
+        AudioHandler.musicOn = value;
+    }
+
+    public void SetHaptic(bool value)
+    {
+        hapticOn = value;
+        Haptics.Enabled = value;
+    }
+
+    public void Policy() => UrlOpener.Open(UrlOpener.Link("privacyPolicy"));
+
+    public void Close()
+    {
+        Hide();
+        SaveSettings();
+    }
+
+    public void SaveSettings()
+    {
+        AudioHandler.SaveAudioSettings();
+        Prefs.SetInt(HapticKey, hapticOn ? 1 : 0);
+    }
+
+    private static void Bind(Toggle? toggle, bool value, Action<bool> onChange)
+    {
+        if (toggle is null) return;
+        toggle.SetIsOnWithoutNotify(value);
+        toggle.OnValueChanged.Remove(onChange);
+        toggle.OnValueChanged.Add(onChange);
+    }
+}

@@ -1,0 +1,64 @@
+using Engine.Devices;
+using Engine.Storage;
+using Engine.Ui;
+using Game.Economy;
+using Game.Presentation;
+
+namespace Game.Tests.Economy;
+
+public class SettingsScreenTests : GameTest
+{
+    public override void Dispose()
+    {
+        Haptics.Enabled = true;
+        AudioHandler.soundsOn = true;
+        AudioHandler.musicOn = true;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void HapticsTurnedOffStayOffAfterARestartAndAProfileWithoutTheKeyHasThemOn()
+    {
+        var first = Screen();
+        first.InitializeSettings();
+        Assert.True(first.hapticOn);
+        Assert.True(first.hapticToggle!.IsOn);
+
+        first.hapticToggle.IsOn = false;
+        Assert.False(Haptics.Enabled);
+        first.Close();
+        Assert.Equal(0, Prefs.GetInt(UISettings.HapticKey, 1));
+
+        Haptics.Enabled = true;
+        var second = Screen();
+        second.InitializeSettings();
+        Assert.False(second.hapticOn);
+        Assert.False(second.hapticToggle!.IsOn);
+        Assert.False(Haptics.Enabled);
+    }
+
+    [Fact]
+    public void TheSoundTogglesReachTheSoundPlayerAndAreSavedOnClose()
+    {
+        var screen = Screen();
+        screen.InitializeSettings();
+
+        screen.soundToggle!.IsOn = false;
+        screen.musicToggle!.IsOn = false;
+        Assert.False(AudioHandler.soundsOn);
+        Assert.False(AudioHandler.musicOn);
+        screen.Close();
+
+        Assert.Equal(0, Prefs.GetInt(AudioHandler.SoundsKey, 1));
+        Assert.Equal(0, Prefs.GetInt(AudioHandler.MusicKey, 1));
+    }
+
+    private static UISettings Screen()
+    {
+        var screen = ScreenFixture.Dormant<UISettings>("Settings");
+        screen.musicToggle = ScreenFixture.Make<Toggle>("Music", screen.Transform);
+        screen.soundToggle = ScreenFixture.Make<Toggle>("Sounds", screen.Transform);
+        screen.hapticToggle = ScreenFixture.Make<Toggle>("Haptic", screen.Transform);
+        return screen;
+    }
+}
