@@ -44,8 +44,9 @@ public static class AutoplayRunner
         try
         {
             Content.Start();
+            // The last run is over once the flow has led on to the next scene: its coins are paid and the profile saved.
             // A run given up would only be replayed and given up again: stop there.
-            while (played < wanted && givenUp == 0 && (options.Frames is null || frame < options.Frames))
+            while ((played < wanted || bot.Hubs <= wanted) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
             {
                 if (host is not null && Window.CloseRequested) break;
                 if (host is null && !SceneManager.WaitForPendingLoads(SceneLoadTimeout)) Log.Warning($"A scene took longer than {SceneLoadTimeout.TotalSeconds:0} s to load.");

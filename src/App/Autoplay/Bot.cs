@@ -41,6 +41,9 @@ public sealed class Bot
         screens = new Screens(finger);
     }
 
+    /// <summary>How many game scenes the bot has seen start: one more than the runs played, once the scene after the last run is up.</summary>
+    public int Hubs { get; private set; }
+
     /// <summary>Raised once per finished run, when its result is known.</summary>
     public event Action<LevelReport>? LevelEnded;
 
@@ -56,7 +59,7 @@ public sealed class Bot
         if (!ReferenceEquals(current, user)) BeginLevel(current);
         if (ended is not null)
         {
-            screens.LeaveEndedRun(ended.Won);
+            screens.LeaveEndedRun(current);
             return;
         }
         if (!started)
@@ -74,6 +77,7 @@ public sealed class Bot
     private void BeginLevel(User current)
     {
         user = current;
+        Hubs++;
         ended = null;
         started = false;
         knives = 0;
@@ -83,7 +87,6 @@ public sealed class Bot
         lossCause = null;
         captives = [];
         marksman.Clear();
-        screens.Clear();
     }
 
     private void StartRun(User current)

@@ -1,29 +1,25 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Ui;
+using Game.Economy;
 using Game.Flow;
-using Game.Presentation;
-using Game.Services;
 
 namespace App.Autoplay;
 
 /// <summary>
-/// The bot's way through the interface around a run: the consent panel, the play control, the
-/// revive offer and the screens that lead to the next level. Each is pressed where it shows on
-/// screen, once it is visible and takes touches.
+/// The bot's way through the interface around a run: the consent panel, the rate-us prompt, the
+/// play control, the revive offer, and the win, skin-unlock and fail screens that lead to the next
+/// level. A control is pressed where it shows on screen, once it has come in, takes touches and
+/// is what a finger on its centre would touch.
 /// </summary>
 public sealed class Screens(ScriptedPointer finger)
 {
     private const string PlayControl = "Play/Face";
     private const string AgreeControl = "Card/Agree/Face";
+    private const string LaterControl = "Later";
 
     private Scene? loadingScene;
     private Loading? loading;
-    private bool declined;
-    private bool leaving;
-
-    /// <summary>Forgets what was pressed in the previous level.</summary>
-    public void Clear() => declined = leaving = false;
 
     /// <summary>Agrees on the loading scene's consent panel when it waits for an answer.</summary>
     public void AgreeToConsent()
@@ -34,48 +30,58 @@ public sealed class Screens(ScriptedPointer finger)
             loadingScene = scene;
             loading = scene.FindFirst<Loading>();
         }
-        if (loading is { WaitingForConsent: true, gdpr: { } panel }) Press(panel, AgreeControl);
+        if (loading is { WaitingForConsent: true, gdpr: { } panel }) Press(Control(panel.Transform, AgreeControl));
     }
 
-    /// <summary>Presses the start screen's play control once the screen has faded in.</summary>
+    /// <summary>Sends the rate-us prompt away, then presses the start screen's play control once the screen has faded in.</summary>
     public void PressPlay(User user)
     {
-        if (user.UIManager?.startMenu is { } menu) Press(menu, PlayControl);
+        if (user.UIManager?.rateUs is UIRateUs rateUs && rateUs.GameObject.ActiveInHierarchy && Press(Find(rateUs.Transform, LaterControl))) return;
+        if (user.UIManager?.startMenu is { } menu) Press(Control(menu.Transform, PlayControl));
     }
 
-    /// <summary>Turns the revive offer down: a bot's win is its own.</summary>
+    /// <summary>Turns the revive offer down once its "no thanks" can be pressed: a bot's win is its own.</summary>
     public void DeclineRevive(User user)
     {
-        if (declined) return;
-        if (user.UIManager?.reviveScreen is not null) return;
-        // Without a revive screen in the scene, do what its refusal does. To be replaced by its "no thanks" control.
-        declined = true;
-        user.Fail(false);
+        if (user.UIManager?.reviveScreen is UIReviveScreen revive && revive.GameObject.ActiveInHierarchy) Press(revive.noThanks?.GetComponent<Button>());
     }
 
-    /// <summary>Leads from an ended run to the next level: the win or fail screen's continue control.</summary>
-    public void LeaveEndedRun(bool won)
+    /// <summary>Leads from an ended run to the next level: the skin-unlock screen's "no thanks", or the win or fail screen's continue control.</summary>
+    public void LeaveEndedRun(User user)
     {
-        if (leaving) return;
-        leaving = true;
-        var manager = UIManager.instance;
-        // The continue controls' own work until the finish screen is in the scene. To be replaced by pressing them.
-        if (won)
+        if (user.UIManager?.finishModule is not UIFinish finish) return;
+        if (finish.skinScreen is { } gift && gift.GameObject.ActiveInHierarchy)
         {
-            ADManager.ShowInterstitialAd("Finish Screen", () => manager?.Restart(0.35f));
+            Press(gift.noThanks?.GetComponent<Button>());
+            return;
         }
-        else
-        {
-            ADManager.ShowInterstitialAd("Fail screen", null);
-            manager?.Restart(0.25f);
-        }
+        if (finish.winScreen is { ActiveInHierarchy: true } && Press(finish.winButton)) return;
+        if (finish.failScreen is { ActiveInHierarchy: true }) Press(finish.loseButton);
     }
 
-    private bool Press(FadeGroup group, string control)
+    private static Button? Control(Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Button>();
+
+    private static Button? Find(Transform root, string name)
     {
-        if (!group.GameObject.ActiveInHierarchy || group.EffectiveAlpha < 0.99f || !group.EffectiveInteractable) return false;
-        if (group.Transform.Find(control)?.GameObject is not { } target || target.GetComponent<Button>() is not { } button || !button.IsInteractable()) return false;
-        finger.Tap(Sight.Centre(RectTransform.Of(target)));
+        foreach (var button in root.GameObject.GetComponentsInChildren<Button>())
+        {
+            if (button.GameObject.Name == name) return button;
+        }
+        return null;
+    }
+
+    // Pressed only when fully in: interactable, faded in, popped to full size, and on top where the finger lands.
+    private bool Press(Button? button)
+    {
+        if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return false;
+        if (button.GameObject.GetComponentInParent<FadeGroup>() is { EffectiveAlpha: < 0.99f }) return false;
+        for (var t = button.Transform; t is not null; t = t.Parent)
+        {
+            if (t.LocalScale.X < 0.99f) return false;
+        }
+        var at = Sight.Centre(button.RectTransform);
+        if (UiEvents.Raycast(at) is not { } top || !top.Transform.IsChildOf(button.Transform)) return false;
+        finger.Tap(at);
         return true;
     }
 }
