@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Time;
 using Game.Combat;
 using Game.Flow;
 using Game.World.Traps;
@@ -12,7 +13,12 @@ public sealed partial class Marksman
     // An enemy this close outside a trap's parts still gets caught: bodies are wider than their pelvis.
     private const float ReachMargin = 0.3f;
 
+    // A knife on its way to a button: the button is left alone until it has had time to arrive.
+    private const float ButtonFlightSeconds = 1f;
+
     private readonly List<Button> buttons = [];
+    private TrapActivator? thrownAt;
+    private float thrownAtTime;
 
     /// <summary>A button with where its knife lands and where each of its traps strikes, read once per level.</summary>
     private sealed record Button(TrapActivator Activator, Collider[] Faces, (Trap Trap, Collider[] Parts)[] Traps);
@@ -21,6 +27,7 @@ public sealed partial class Marksman
     public void FindButtons(List<TrapActivator> activators)
     {
         buttons.Clear();
+        thrownAt = null;
         var buttonLayer = Layers.Of("TrapButton");
         foreach (var activator in activators)
         {
@@ -37,8 +44,12 @@ public sealed partial class Marksman
         foreach (var button in buttons)
         {
             if (button.Activator.IsPressed || !button.Activator.GameObject.ActiveInHierarchy) continue;
+            if (ReferenceEquals(button.Activator, thrownAt) && Clock.Time - thrownAtTime < ButtonFlightSeconds) continue;
             if (!AnEnemyInReach(button, level)) continue;
-            if (TryAimAt(sight, hand, button.Activator.Transform, button.Faces, steady: true, out tap)) return true;
+            if (!TryAimAt(sight, hand, button.Activator.Transform, button.Faces, steady: true, out tap)) continue;
+            thrownAt = button.Activator;
+            thrownAtTime = Clock.Time;
+            return true;
         }
         return false;
     }
