@@ -80,7 +80,6 @@ internal sealed unsafe class ScenePass : IDisposable
         material = null;
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, AttributeVec4, 4);
-        InstanceBuffer.SetIdentityDefault();
         Rlgl.ActiveTextureSlot(0);
 
         Rlgl.EnableDepthTest();
@@ -237,6 +236,9 @@ internal sealed unsafe class ScenePass : IDisposable
         var systems = RenderRegistry.ParticleSystems;
         var trails = RenderRegistry.Trails;
         if (systems.Count == 0 && trails.Count == 0) return;
+        // Only now: uploading a mesh (which the renderers and the sky may have just done) resets
+        // the defaults of attributes that instanceTransform shares.
+        InstanceBuffer.SetIdentityDefault();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var right = camera.Transform.Right;
@@ -316,8 +318,8 @@ internal sealed unsafe class ScenePass : IDisposable
     private void FlushEffect(Material m)
     {
         if (batch.Count == 0) return;
-        Use(ProgramOf(m), m);
         SetBlend(m.BlendMode);
+        Use(ProgramOf(m), m);
         batch.Draw();
         Count(1, batch.Count * 2);
         batch.Begin();
@@ -336,17 +338,22 @@ internal sealed unsafe class ScenePass : IDisposable
         return Shaders.ProgramIndex(variant, m.CachedMainTexture is not null);
     }
 
-    private static void SetBlend(BlendMode mode)
+    /// <summary>
+    /// Sets the blending of the next draws; call it before <see cref="Use"/>. A change of blending
+    /// makes raylib draw its own pending batch, which ends by unbinding every program, so the bound
+    /// one is bound again (its uniforms live in the program and survive).
+    /// </summary>
+    private void SetBlend(BlendMode mode)
     {
-        if (mode == BlendMode.Additive)
+        if (mode == BlendMode.Additive) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+        else
         {
-            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-            return;
+            // Straight alpha for colour, and alpha that accumulates towards opaque, so previews drawn
+            // into transparent render targets keep a correct coverage.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         }
-        // Straight alpha for colour, and alpha that accumulates towards opaque, so previews drawn
-        // into transparent render targets keep a correct coverage.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        if (program is not null) Rlgl.EnableShader(program.Id);
     }
 
     private static void SetVec4(int location, Vector4 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
