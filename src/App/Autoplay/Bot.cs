@@ -31,6 +31,7 @@ public sealed class Bot
     private Sight? sight;
     private List<Hostage> captives = [];
     private string? lossCause;
+    private int levelIndex;
 
     /// <param name="finger">The pointer the bot drives; it must be the one in <see cref="Pointer.Use"/>.</param>
     /// <param name="giveUpSeconds">Game time after which a run that has not ended is given up as lost.</param>
@@ -50,13 +51,15 @@ public sealed class Bot
     /// <summary>Looks and, when there is something to do, queues a tap; call before every frame.</summary>
     public void Act()
     {
+        bool inGame = SceneManager.ActiveScene.Name == User.GameScene && User.instance is not null;
+        if (inGame && !ReferenceEquals(User.instance, user)) BeginLevel(User.instance!);
+        if (inGame && started && ended is null) Watch(User.instance!);
         if (!finger.IsIdle) return;
-        if (SceneManager.ActiveScene.Name != User.GameScene || User.instance is not { } current)
+        if (!inGame || User.instance is not { } current)
         {
             screens.AgreeToConsent();
             return;
         }
-        if (!ReferenceEquals(current, user)) BeginLevel(current);
         if (ended is not null)
         {
             screens.LeaveEndedRun(current);
@@ -69,10 +72,8 @@ public sealed class Bot
             return;
         }
         if (current.gameIsRunning) Fight(current);
-        else End(current, current.currentStage > LevelIndex ? LevelReport.Win : LevelReport.Lose, null);
+        else End(current, current.currentStage > levelIndex ? LevelReport.Win : LevelReport.Lose, null);
     }
-
-    private int LevelIndex { get; set; }
 
     private void BeginLevel(User current)
     {
@@ -82,7 +83,7 @@ public sealed class Bot
         started = false;
         knives = 0;
         hostages = 0;
-        LevelIndex = current.currentStage;
+        levelIndex = current.currentStage;
         sight = null;
         lossCause = null;
         captives = [];
@@ -100,17 +101,22 @@ public sealed class Bot
         couldThrow = (current.fighter as Fighter)?.canThrow ?? false;
     }
 
-    private void Fight(User current)
+    // Every frame of a run, busy finger or not: the figures of the report.
+    private void Watch(User current)
     {
         if (current.fighter is not Fighter hero || Level.instance is not { } level) return;
         // A knife counts when the hand starts a throw; taps the hero drops are not knives.
         if (couldThrow && !hero.canThrow) knives++;
         couldThrow = hero.canThrow;
         hostages = Math.Max(hostages, level.hostages.Count);
+    }
 
+    private void Fight(User current)
+    {
+        if (current.fighter is not Fighter hero || Level.instance is not { } level) return;
         if (Clock.Time - runStart > giveUpSeconds)
         {
-            End(current, LevelReport.Lose, $"the run had not ended after {giveUpSeconds:0} s of game time; {Stall(hero, level, sight)}");
+            End(current, LevelReport.Lose, FormattableString.Invariant($"the run had not ended after {giveUpSeconds:0} s of game time; ") + Stall(hero, level, sight));
             return;
         }
         if (hero.Cutscene || hero.dead)
@@ -144,7 +150,7 @@ public sealed class Bot
         var stageManager = current.stageManager;
         var level = Level.instance;
         ended = new LevelReport(
-            LevelIndex,
+            levelIndex,
             StageManager.LoadKey(stageManager?.currentStagePath ?? ""),
             current.UIManager?.leaguesProgress?.league ?? 0,
             result,
@@ -153,8 +159,8 @@ public sealed class Bot
             level?.countKillEnemy ?? 0,
             Math.Max(hostages, level?.hostages.Count ?? 0),
             problem);
-        if (problem is not null) Log.Warning($"autoplay: level {LevelIndex} ({ended.Stage}): {problem}");
-        else if (!ended.Won) Log.Info($"autoplay: level {LevelIndex} ({ended.Stage}) lost: {lossCause ?? "the run ended"}");
+        if (problem is not null) Log.Warning($"autoplay: level {levelIndex} ({ended.Stage}): {problem}");
+        else if (!ended.Won) Log.Info($"autoplay: level {levelIndex} ({ended.Stage}) lost: {lossCause ?? "the run ended"}");
         LevelEnded?.Invoke(ended);
     }
 }
