@@ -88,7 +88,7 @@ public sealed partial class Marksman
         if (!part.GameObject.ActiveInHierarchy || !sight.TryProject(part.Transform.TransformPoint(part.Center), out tap)) return Shot.OutOfView;
         if (!sight.TapHit(tap, out var hit) || !hit.Transform.IsChildOf(owner)) return Shot.Covered;
         if (!sight.KnifePathClear(hand, hit.Point, owner)) return Shot.KnifeBlocked;
-        return HostageNear(hand, hit.Point, steady ? HostageClearance : UnsteadyClearance) ? Shot.HostageInLine : Shot.Clear;
+        return HostageNear(hand, hit.Point, steady) ? Shot.HostageInLine : Shot.Clear;
     }
 
     /// <summary>Why no knife goes to <paramref name="enemy"/> now (for the report of a stalled run).</summary>
@@ -109,10 +109,13 @@ public sealed partial class Marksman
         buttons.Clear();
     }
 
-    private bool HostageNear(Vector3 hand, Vector3 point, float clearance)
+    // A steady target's miss is a near miss, stopped by the floor or a wall behind; an unsteady
+    // target's may leave the knife anywhere along its line, so the whole flight is kept clear.
+    private bool HostageNear(Vector3 hand, Vector3 point, bool steady)
     {
         var way = Vector3.Normalize(point - hand);
-        var end = Physics.Raycast(point, way, out var stop, LongestFlight, levelMask) ? stop.Point : point + way * LongestFlight;
+        var end = steady && Physics.Raycast(point, way, out var stop, LongestFlight, levelMask) ? stop.Point : point + way * LongestFlight;
+        float clearance = steady ? HostageClearance : UnsteadyClearance;
         foreach (var hostage in hostages)
         {
             if (hostage.isDead) continue;
