@@ -1,3 +1,4 @@
+using App.Autoplay;
 using App.Bench;
 using Engine.Core;
 using Engine.Rendering;
@@ -36,9 +37,6 @@ public static class Program
                 return ExitOk;
             case LaunchCommand.Bench:
                 return BenchCommand.Run(args);
-            case LaunchCommand.Autoplay:
-                Console.Error.WriteLine("autoplay: there are no levels to play yet; the bot arrives with the game's levels.");
-                return ExitUsage;
         }
 
         // raylib crashes the process when it opens a window without a display: refuse first.
@@ -79,10 +77,13 @@ public static class Program
             return ExitFailure;
         }
 
-        using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, Console.Out, ads));
+        // The bot's stdout is its JSON lines: its log goes to stderr.
+        bool autoplay = options.Command == LaunchCommand.Autoplay;
+        using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, autoplay ? Console.Error : Console.Out, ads));
         try
         {
             if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");
+            if (autoplay) return AutoplayRunner.Run(options, Console.Out);
             return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
         }
         catch (Exception e)

@@ -25,7 +25,8 @@ public static class Usage
         Commands:
           bench                run the benchmarks, one JSON object per line
           autoplay [--levels N]
-                               a bot plays through the levels, one JSON line per level
+                               a bot plays N runs (1 by default) through the pointer,
+                               one JSON line per run on stdout
 
         Exit codes: 0 success, 1 failure while running, 2 bad command line or no display.
         """;

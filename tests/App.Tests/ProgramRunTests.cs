@@ -103,13 +103,38 @@ public class ProgramRunTests
     }
 
     [Fact]
-    public void Autoplay_says_there_is_nothing_to_play_yet_and_exits_2()
+    public void Autoplay_without_a_display_or_headless_says_so_and_exits_2()
     {
         var run = AppProcess.Run(["autoplay"], NoDisplay);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Single(run.Stderr.Trim().Split('\n'));
-        Assert.Contains("no levels", run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Fact]
+    public void Headless_autoplay_of_two_levels_prints_one_json_line_each_and_saves_the_progress()
+    {
+        using var folder = new TempFolder();
+
+        var run = AppProcess.Run(["--headless", "--data-dir", folder.Path, "--seed", "3", "autoplay", "--levels", "2"], NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Stdout.Trim().Split('\n');
+        Assert.Equal(2, lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            using var line = JsonDocument.Parse(lines[i]);
+            var keys = line.RootElement.EnumerateObject().Select(p => p.Name);
+            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages"], keys);
+            Assert.Equal((i, $"Stages/L0/S0{i}", 0, "win"), (line.RootElement.GetProperty("level").GetInt32(), line.RootElement.GetProperty("stage").GetString(),
+                line.RootElement.GetProperty("league").GetInt32(), line.RootElement.GetProperty("result").GetString()));
+            Assert.True(line.RootElement.GetProperty("knives").GetInt32() > 0 && line.RootElement.GetProperty("kills").GetInt32() > 0, lines[i]);
+        }
+        Assert.Contains("autoplay: 2 of 2 levels played", run.Stderr);
+        using var store = Engine.Storage.KeyValueStore.Open(folder.Path);
+        Assert.Equal(2, store.GetInt("Stage"));
     }
 
     [Fact]

@@ -15,7 +15,8 @@ namespace Game.Presentation;
 /// </summary>
 public class UserInput : Component
 {
-    private const float TapRadius = 0.2f;
+    /// <summary>How wide a finger is in the world: the tap ray is a sphere of this radius.</summary>
+    public const float TapRadius = 0.2f;
     private const float SkyDistance = 100f;
     private const float HoldSeconds = 1f;
     private const float SwipePixels = 200f;

@@ -179,6 +179,8 @@ public class RunFlowTests : GameTest
         var hub = Hub.Create(assets);
         assets.CopyData("Settings");
         assets.CopyTemplates("Effects");
+        assets.CopyTemplates("Characters");
+        assets.CopyTemplates("Props");
         hub.User.settings = Assets.Load<Settings>("Data/Settings");
         hub.User.Slowmotion(0.2f, 1f, true, 0f);
 

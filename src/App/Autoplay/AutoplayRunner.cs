@@ -1,0 +1,74 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Time;
+using Engine.Ui;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// The <c>autoplay</c> command: the game starts as it always does, and a <see cref="Bot"/> holds
+/// the finger, in the window or headless (<c>--headless</c>) as the other options say, until it
+/// has played <c>--levels</c> runs (1 by default). One JSON line per run goes to the output; a
+/// lost run is a result like a won one, and the same level comes again, as it does for a player.
+/// </summary>
+public static class AutoplayRunner
+{
+    /// <summary>Game time after which the bot gives a run up: a stage that long has gone wrong.</summary>
+    public const float GiveUpSeconds = 300f;
+
+    // Frames without a finished run after which the bot stops: the game is stuck outside a run.
+    private const int StuckFrames = (int)((GiveUpSeconds + 120f) * 60f);
+
+    private static readonly TimeSpan SceneLoadTimeout = TimeSpan.FromSeconds(30);
+
+    public static int Run(LaunchOptions options, TextWriter output)
+    {
+        using var host = options.Headless ? null : WindowHost.Open(WindowRunner.Title);
+        if (!options.Headless && host is null) return Program.ExitUsage;
+        var finger = new ScriptedPointer();
+        Pointer.Use(finger);
+        UiSystem.PointerSource = new PointerForInterface();
+
+        int wanted = options.Levels ?? 1, played = 0, givenUp = 0;
+        long frame = 0, lastEnd = 0;
+        var bot = new Bot(finger, GiveUpSeconds);
+        bot.LevelEnded += report =>
+        {
+            output.WriteLine(report.ToJson());
+            output.Flush();
+            played++;
+            lastEnd = frame;
+            if (report.Problem is not null) givenUp++;
+        };
+        try
+        {
+            Content.Start();
+            // The last run is over once the flow has led on to the next scene: its coins are paid and the profile saved.
+            // A run given up would only be replayed and given up again: stop there.
+            while ((played < wanted || bot.Hubs <= wanted) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
+            {
+                if (host is not null && Window.CloseRequested) break;
+                if (host is null && !SceneManager.WaitForPendingLoads(SceneLoadTimeout)) Log.Warning($"A scene took longer than {SceneLoadTimeout.TotalSeconds:0} s to load.");
+                if (frame - lastEnd > StuckFrames)
+                {
+                    Log.Error($"autoplay: no run ended in {StuckFrames} frames; the game is stuck outside a run.");
+                    break;
+                }
+                bot.Act();
+                if (host is not null) Window.ApplyTargetFrameRate(Clock.TargetFrameRate);
+                FrameLoop.Step(host is null ? HeadlessDriver.DefaultDelta : Window.FrameTime);
+                frame++;
+            }
+            FrameLoop.ApplicationQuit();
+            Log.Info($"autoplay: {played} of {wanted} levels played in {frame} frames.");
+        }
+        finally
+        {
+            UiSystem.PointerSource = null;
+            Pointer.Use(null);
+            FrameLoop.Reset();
+        }
+        return played == wanted && givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
+    }
+}

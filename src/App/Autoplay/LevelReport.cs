@@ -1,0 +1,36 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace App.Autoplay;
+
+/// <summary>One played level as the autoplay command prints it: one JSON object on one line.</summary>
+/// <param name="Level">The level index, from 0.</param>
+/// <param name="Stage">The stage's load key, e.g. "Stages/L0/S01".</param>
+/// <param name="League">The league the level was played in.</param>
+/// <param name="Result">"win" or "lose".</param>
+/// <param name="Seconds">Game time from the play control to the end of the run.</param>
+/// <param name="Knives">Knives the hero threw.</param>
+/// <param name="Kills">Enemies killed.</param>
+/// <param name="Hostages">Hostages freed.</param>
+/// <param name="Problem">Why the bot gave the level up, when it did; absent otherwise.</param>
+public sealed record LevelReport(
+    [property: JsonPropertyName("level")] int Level,
+    [property: JsonPropertyName("stage")] string Stage,
+    [property: JsonPropertyName("league")] int League,
+    [property: JsonPropertyName("result")] string Result,
+    [property: JsonPropertyName("seconds")] double Seconds,
+    [property: JsonPropertyName("knives")] int Knives,
+    [property: JsonPropertyName("kills")] int Kills,
+    [property: JsonPropertyName("hostages")] int Hostages,
+    [property: JsonPropertyName("problem"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Problem = null)
+{
+    public const string Win = "win";
+    public const string Lose = "lose";
+
+    private static readonly JsonSerializerOptions Options = new() { WriteIndented = false };
+
+    [JsonIgnore]
+    public bool Won => Result == Win;
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+}

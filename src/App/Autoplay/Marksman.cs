@@ -1,0 +1,179 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Game.Combat;
+using Game.Flow;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// Picks where the next knife goes, as a player would: a trap's button when enemies stand where its
+/// traps strike, else the nearest living enemy whose head (or, failing that, body) is on screen,
+/// reached by the tap ray before anything else, and with nothing between the hero's hand and it.
+/// A tap that would strike a hostage, or anything but what it aims at, is never chosen; nor is a
+/// knife line that passes a hostage on its way to the wall behind.
+/// </summary>
+public sealed partial class Marksman
+{
+    // Beyond this an enemy is left for later, unless it keeps the hero from moving on.
+    private const float MaxRange = 28f;
+
+    // A knife that misses flies on in a straight line until the level's floor or walls stop it: no
+    // hostage may stand this near that line. A target that tumbles or walks may not be there when the
+    // knife arrives, so with a hostage within the wider margin only a steady target is thrown at.
+    private const float HostageClearance = 0.5f;
+    private const float UnsteadyClearance = 1.5f;
+    private const float SteadySpeed = 0.8f;
+    private const float LongestFlight = 80f;
+
+    private readonly Dictionary<Enemy, Collider[]> aimParts = [];
+    private readonly List<Enemy> byDistance = [];
+    private readonly List<float> distances = [];
+    private readonly HashSet<Enemy> blocking = [];
+    private readonly List<Collider> found = [];
+    private readonly int headLayer = Layers.Of("EnemyHead");
+    private readonly int torsoLayer = Layers.Of("EnemyTorso");
+    private readonly int levelMask = Layers.GetMask("Floor", "Wall");
+    private List<Hostage> hostages = [];
+
+    /// <summary>The level's hostages, which no knife may come near.</summary>
+    public void Guard(List<Hostage> captives) => hostages = captives;
+
+    /// <summary>The tap for the next knife, or false when no enemy can be hit safely now.</summary>
+    public bool TryChoose(Sight sight, Fighter hero, Level level, out Vector2 tap)
+    {
+        tap = default;
+        var hand = hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
+        if (TryChooseButton(sight, hand, level, out tap)) return true;
+        FindBlocking(hero, level);
+        SortByDistance(level, hand);
+        foreach (var enemy in byDistance)
+        {
+            if (TryAimAt(sight, hand, enemy.Transform, PartsOf(enemy), Steady(enemy), out tap)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Why a target cannot be thrown at, from the least to the most nearly possible.</summary>
+    public enum Shot
+    {
+        OutOfView,
+        Covered,
+        KnifeBlocked,
+        HostageInLine,
+        Clear,
+    }
+
+    /// <summary>A safe tap on one of <paramref name="parts"/>, which belong to <paramref name="owner"/>, tried in order.</summary>
+    private bool TryAimAt(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap) =>
+        Aim(sight, hand, owner, parts, steady, out tap) == Shot.Clear;
+
+    // The first part with a clear shot; failing that, the part that came nearest to one.
+    private Shot Aim(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap)
+    {
+        var best = Shot.OutOfView;
+        foreach (var part in parts)
+        {
+            var shot = AimAtPart(sight, hand, owner, part, steady, out tap);
+            if (shot == Shot.Clear) return shot;
+            if (shot > best) best = shot;
+        }
+        tap = default;
+        return best;
+    }
+
+    private Shot AimAtPart(Sight sight, Vector3 hand, Transform owner, Collider part, bool steady, out Vector2 tap)
+    {
+        tap = default;
+        if (!part.GameObject.ActiveInHierarchy || !sight.TryProject(part.Transform.TransformPoint(part.Center), out tap)) return Shot.OutOfView;
+        if (!sight.TapHit(tap, out var hit) || !hit.Transform.IsChildOf(owner)) return Shot.Covered;
+        if (!sight.KnifePathClear(hand, hit.Point, owner)) return Shot.KnifeBlocked;
+        return HostageNear(hand, hit.Point, steady) ? Shot.HostageInLine : Shot.Clear;
+    }
+
+    /// <summary>Why no knife goes to <paramref name="enemy"/> now (for the report of a stalled run).</summary>
+    public Shot Explain(Sight sight, Fighter hero, Enemy enemy)
+    {
+        var hand = hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
+        return Aim(sight, hand, enemy.Transform, PartsOf(enemy), Steady(enemy), out _);
+    }
+
+    private static bool Steady(Enemy enemy) => !enemy.knockDown && (enemy.pelvis?.Velocity.Length() ?? 0f) < SteadySpeed;
+
+    /// <summary>Forgets the enemies of the previous level.</summary>
+    public void Clear()
+    {
+        aimParts.Clear();
+        byDistance.Clear();
+        hostages = [];
+        buttons.Clear();
+    }
+
+    // A steady target's miss is a near miss, stopped by the floor or a wall behind; an unsteady
+    // target's may leave the knife anywhere along its line, so the whole flight is kept clear.
+    private bool HostageNear(Vector3 hand, Vector3 point, bool steady)
+    {
+        var way = Vector3.Normalize(point - hand);
+        var end = steady && Physics.Raycast(point, way, out var stop, LongestFlight, levelMask) ? stop.Point : point + way * LongestFlight;
+        float clearance = steady ? HostageClearance : UnsteadyClearance;
+        foreach (var hostage in hostages)
+        {
+            if (hostage.isDead) continue;
+            foreach (var segment in hostage.rgSegments)
+            {
+                if (DistanceToSegment(segment.Transform.Position, hand, end) < clearance) return true;
+            }
+        }
+        return false;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + t * ab);
+    }
+
+    // The guards of the fight checkpoint the hero waits to set off for: wherever they have been thrown, the hero stays until they die.
+    private void FindBlocking(Fighter hero, Level level)
+    {
+        blocking.Clear();
+        if (hero.numberCheckPoint >= level.checkPoints.Count) return;
+        var next = level.checkPoints[hero.numberCheckPoint];
+        if (next.type != CheckPoint.Type.Enemy) return;
+        foreach (var guard in next.enemiesList)
+        {
+            if (guard.GameObject.GetComponentInParent<Enemy>() is { } enemy) blocking.Add(enemy);
+        }
+    }
+
+    // Nearest first, the hero's blockers before everyone else; insertion keeps it allocation-free.
+    private void SortByDistance(Level level, Vector3 hand)
+    {
+        byDistance.Clear();
+        distances.Clear();
+        foreach (var e in level.allEnemies)
+        {
+            if (e is not Enemy enemy || e.IsDead || enemy.pelvis is not { } pelvis) continue;
+            float d = Vector3.Distance(pelvis.Transform.Position, hand);
+            bool blocks = blocking.Contains(enemy);
+            if (d > MaxRange && !blocks) continue;
+            float key = blocks ? d - 1000f : d;
+            int at = distances.Count;
+            while (at > 0 && distances[at - 1] > key) at--;
+            distances.Insert(at, key);
+            byDistance.Insert(at, enemy);
+        }
+    }
+
+    // Heads first: one knife in the head kills.
+    private Collider[] PartsOf(Enemy enemy)
+    {
+        if (aimParts.TryGetValue(enemy, out var parts)) return parts;
+        found.Clear();
+        enemy.GameObject.GetComponentsInChildren(found);
+        parts = [.. found.Where(c => c.GameObject.Layer == headLayer), .. found.Where(c => c.GameObject.Layer == torsoLayer)];
+        aimParts[enemy] = parts;
+        return parts;
+    }
+}

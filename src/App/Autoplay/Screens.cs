@@ -1,0 +1,87 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Ui;
+using Game.Economy;
+using Game.Flow;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// The bot's way through the interface around a run: the consent panel, the rate-us prompt, the
+/// play control, the revive offer, and the win, skin-unlock and fail screens that lead to the next
+/// level. A control is pressed where it shows on screen, once it has come in, takes touches and
+/// is what a finger on its centre would touch.
+/// </summary>
+public sealed class Screens(ScriptedPointer finger)
+{
+    private const string PlayControl = "Play/Face";
+    private const string AgreeControl = "Card/Agree/Face";
+    private const string LaterControl = "Later";
+
+    private Scene? loadingScene;
+    private Loading? loading;
+
+    /// <summary>Agrees on the loading scene's consent panel when it waits for an answer.</summary>
+    public void AgreeToConsent()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (!ReferenceEquals(scene, loadingScene))
+        {
+            loadingScene = scene;
+            loading = scene.FindFirst<Loading>();
+        }
+        if (loading is { WaitingForConsent: true, gdpr: { } panel }) Press(Control(panel.Transform, AgreeControl));
+    }
+
+    /// <summary>Sends the rate-us prompt away, then presses the start screen's play control once the screen has faded in.</summary>
+    public void PressPlay(User user)
+    {
+        if (user.UIManager?.rateUs is UIRateUs rateUs && rateUs.GameObject.ActiveInHierarchy && Press(Find(rateUs.Transform, LaterControl))) return;
+        if (user.UIManager?.startMenu is { } menu) Press(Control(menu.Transform, PlayControl));
+    }
+
+    /// <summary>Turns the revive offer down once its "no thanks" can be pressed: a bot's win is its own.</summary>
+    public void DeclineRevive(User user)
+    {
+        if (user.UIManager?.reviveScreen is UIReviveScreen revive && revive.GameObject.ActiveInHierarchy) Press(revive.noThanks?.GetComponent<Button>());
+    }
+
+    /// <summary>Leads from an ended run to the next level: the skin-unlock screen's "no thanks", or the win or fail screen's continue control.</summary>
+    public void LeaveEndedRun(User user)
+    {
+        if (user.UIManager?.finishModule is not UIFinish finish) return;
+        if (finish.skinScreen is { } gift && gift.GameObject.ActiveInHierarchy)
+        {
+            Press(gift.noThanks?.GetComponent<Button>());
+            return;
+        }
+        if (finish.winScreen is { ActiveInHierarchy: true } && Press(finish.winButton)) return;
+        if (finish.failScreen is { ActiveInHierarchy: true }) Press(finish.loseButton);
+    }
+
+    private static Button? Control(Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Button>();
+
+    private static Button? Find(Transform root, string name)
+    {
+        foreach (var button in root.GameObject.GetComponentsInChildren<Button>())
+        {
+            if (button.GameObject.Name == name) return button;
+        }
+        return null;
+    }
+
+    // Pressed only when fully in: interactable, faded in, popped to full size, and on top where the finger lands.
+    private bool Press(Button? button)
+    {
+        if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return false;
+        if (button.GameObject.GetComponentInParent<FadeGroup>() is { EffectiveAlpha: < 0.99f }) return false;
+        for (var t = button.Transform; t is not null; t = t.Parent)
+        {
+            if (t.LocalScale.X < 0.99f) return false;
+        }
+        var at = Sight.Centre(button.RectTransform);
+        if (UiEvents.Raycast(at) is not { } top || !top.Transform.IsChildOf(button.Transform)) return false;
+        finger.Tap(at);
+        return true;
+    }
+}
