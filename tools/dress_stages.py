@@ -98,5 +98,5 @@ for path in sorted(glob.glob(f'{base}/assets/Templates/Stages/L*/S*.json')):
     open(out, 'w', encoding='utf-8').write(json.dumps(scenery(rng, league, min(zs) - 12, max(zs) + 24), indent=1) + "\n")
     at = next(i for i, c in enumerate(doc["children"]) if c["name"] == "Floors") + 1
     doc["children"].insert(at, {"template": key, "name": "Scenery"})
-    open(path, 'w', encoding='utf-8').write(json.dumps(doc, indent=1, ensure_ascii=False))
+    open(path, "w", encoding="utf-8").write(json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 print(f"dressed {len(glob.glob(base + '/assets/Templates/Stages/L*/S*.json'))} stages")
