@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -39,6 +40,7 @@ public enum BlendMode
 /// Renderers share materials: changing one changes every renderer that uses it, so copy it
 /// (<see cref="Clone"/>) for a per-object look.
 /// </summary>
+[JsonConverter(typeof(MaterialKeyJsonConverter))]
 public sealed class Material
 {
     public const string ColorProperty = "_Color";
@@ -78,6 +80,9 @@ public sealed class Material
     }
 
     public string Name { get; set; }
+
+    /// <summary>The load key of the material file it was read from; null for a material made in code or copied.</summary>
+    public string? AssetKey { get; internal set; }
 
     public ShaderKind Shader { get; }
 

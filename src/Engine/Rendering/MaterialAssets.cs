@@ -30,7 +30,7 @@ public static class MaterialAssets
         var shader = ShaderKind.Lit;
         if (root.TryGetProperty("shader", out var shaderText) && !Enum.TryParse(shaderText.GetString(), ignoreCase: true, out shader))
             throw new InvalidDataException($"{source}: $.shader \"{shaderText}\" is not one of {string.Join(", ", Enum.GetNames<ShaderKind>())}.");
-        var material = new Material(Path.GetFileName(name), shader);
+        var material = new Material(Path.GetFileName(name), shader) { AssetKey = name };
         if (root.TryGetProperty("blend", out var blendText))
         {
             if (!Enum.TryParse(blendText.GetString(), ignoreCase: true, out BlendMode blend))
