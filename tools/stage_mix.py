@@ -9,11 +9,13 @@ import json, math, os
 base = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 
 # Where a trap's victims stand, relative to the trap (world axes for the trap's usual turn), the
-# turn itself, and the button's local place when the turned trap must still show it to the hero.
+# turn itself, and the button's local place when the turned trap must still show it to the hero
+# or the button would stand in the victims' way to the hero.
 TRAPS = {
  "Spikes":    {"template": "Traps/Spikes",    "reach": [[-0.6, 0], [0.6, 0.3]]},
  "Pendulum":  {"template": "Traps/Pendulum",  "reach": [[0, -0.3], [0.6, 0.4]]},
- "Press":     {"template": "Traps/Press",     "reach": [[-1.6, -0.5], [-2.6, 0.5]]},
+ "Press":     {"template": "Traps/Press",     "reach": [[-1.6, -0.5], [-2.6, 0.5]],
+               "button": {"position": [-5.2, 0, -3.0]}},
  "FallFloor": {"template": "Traps/FallFloor", "reach": [[-0.8, 0], [0.8, 0.4]], "hole": [4.0, 3.0]},
  "Fan":       {"template": "Traps/Fan",       "reach": [[-3, 0], [-4.5, 0.6]], "turn": -90,
                "button": {"position": [-2, 0, 5.6], "rotation": [0, 90, 0]}},
