@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Sdk;
 using Engine.Storage;
@@ -51,5 +52,23 @@ public abstract class ShippedGameTest : GameTest
             Assert.True(SceneManager.WaitForPendingLoads(TimeSpan.FromSeconds(20)), "the game scene did not load");
             HeadlessDriver.Run(1);
         }
+    }
+
+    /// <summary>A test-ad network whose ads load at once and run one second, seeded.</summary>
+    protected static TestAdNetwork PromptAds() => new(new TestAdNetworkOptions
+    {
+        Interstitial = new TestAdFormatOptions(0f, 1f, 0f, 1f, 0f),
+        Rewarded = new TestAdFormatOptions(0f, 1f, 0f, 1f, 0f),
+        Banner = new TestAdFormatOptions(0f, 1f, 0f, 0f, 30f),
+    }, new Random(5));
+
+    /// <summary>The screen point at the middle of the interface element at <paramref name="path"/> (root name, then the path below it).</summary>
+    protected static Vector2 Centre(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = SceneManager.ActiveScene.FindRoot(parts[0]) ?? throw new InvalidOperationException($"no root {parts[0]}");
+        var rect = root.Transform.Find(parts[1])?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {path}");
+        UiSystem.RefreshLayout();
+        return rect.PixelRect.Center;
     }
 }

@@ -38,6 +38,9 @@ public class UIChestRoom : Component
     public ParticleSystem? popupRays;
     public List<ChestTreasure> chestTreasures = [];
     public Template? chestTemplate;
+
+    /// <summary>Where each chest stands in <see cref="chestsGrid"/>, in creation order; chests past the list keep the template's place.</summary>
+    public List<Vector2> chestPositions = [];
     public CallbackList onChestRoomClose = new();
 
     [NotSerialized] public bool ready;
@@ -68,6 +71,7 @@ public class UIChestRoom : Component
         for (int i = 0; i < ChestCount; i++)
         {
             var made = GameObject.Instantiate(chestTemplate, parent: chestsGrid.Transform);
+            if (i < chestPositions.Count && made.GetComponent<RectTransform>() is { } place) place.AnchoredPosition = chestPositions[i];
             if (made.GetComponent<UIChest>() is not { } chest) continue;
             chest.chestRoom = this;
             chests.Add(chest);
@@ -79,6 +83,8 @@ public class UIChestRoom : Component
         bestRewardDone = false;
         bestTreasure = null;
         if (noThanksText is not null) noThanksText.Color = new Color(1f, 1f, 1f, 0f);
+        // The decline text is invisible until the keys run out; a tap on it before then must not close the room.
+        if (DeclineButton is { } decline) decline.Interactable = false;
         if (choseChestGroup is not null) choseChestGroup.Alpha = 1f;
         if (GetKeyAD is not null) GetKeyAD.Transform.LocalScale = Vector3.Zero;
         foreach (var chest in chests) chest.ResetChest();

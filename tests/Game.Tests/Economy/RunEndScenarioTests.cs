@@ -219,12 +219,7 @@ public class RunEndScenarioTests : ShippedGameTest
 
     private User StartRun()
     {
-        network = new TestAdNetwork(new TestAdNetworkOptions
-        {
-            Interstitial = new TestAdFormatOptions(0f, 1f, 0f, 1f, 0f),
-            Rewarded = new TestAdFormatOptions(0f, 1f, 0f, 1f, 0f),
-            Banner = new TestAdFormatOptions(0f, 1f, 0f, 0f, 30f),
-        }, new Random(5));
+        network = PromptAds();
         ADManager.Sdk = network;
         GameContent.Start();
         ADManager.Analytics = analytics;
@@ -247,13 +242,4 @@ public class RunEndScenarioTests : ShippedGameTest
     }
 
     private static T Screen<T>() where T : Component => SceneManager.ActiveScene.FindFirst<T>(true)!;
-
-    private static Vector2 Centre(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = SceneManager.ActiveScene.FindRoot(parts[0])!;
-        var rect = root.Transform.Find(parts[1])!.GameObject.GetComponent<RectTransform>()!;
-        UiSystem.RefreshLayout();
-        return rect.PixelRect.Center;
-    }
 }

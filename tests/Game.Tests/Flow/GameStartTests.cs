@@ -139,12 +139,4 @@ public class GameStartTests : ShippedGameTest
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
-    private static Vector2 Centre(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = SceneManager.ActiveScene.FindRoot(parts[0]) ?? throw new InvalidOperationException($"no root {parts[0]}");
-        var rect = root.Transform.Find(parts[1])?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {path}");
-        UiSystem.RefreshLayout();
-        return rect.PixelRect.Center;
-    }
 }

@@ -1,0 +1,157 @@
+using Engine.Core;
+using Engine.Sdk;
+using Engine.Storage;
+using Engine.Time;
+using Engine.Ui;
+using Game.Economy;
+using Game.Flow;
+using Game.Presentation;
+using Game.Services;
+using Game.Tests.Doubles;
+
+namespace Game.Tests.Economy;
+
+/// <summary>
+/// The chest room of the shipped game scene, reached from the start screen and played through its
+/// buttons and chests with a finger. Test ads load at once and run one second.
+/// </summary>
+public class ChestRoomScreenTests : ShippedGameTest
+{
+    private readonly Finger finger = new();
+    private TestAdNetwork network = null!;
+
+    public ChestRoomScreenTests()
+    {
+        UiSystem.PointerSource = finger;
+    }
+
+    [Fact]
+    public void TheStartScreenChestButtonOpensTheRoomAndThreeChestsSpendTheKeysAndPaySavedRubies()
+    {
+        var (user, room) = OpenRoom();
+        Assert.Equal(UIChestRoom.ChestCount, room.chests.Count);
+        Assert.Equal(UIChestRoom.KeysPerSet, room.collectedKeys);
+        Assert.Equal(1f, room.chestRoomGroup!.Alpha);
+        // The nine chests stand apart, three by three.
+        UiSystem.RefreshLayout();
+        var centres = room.chests.Select(c => c.GetComponent<RectTransform>()!.PixelRect.Center).ToList();
+        Assert.Equal(3, centres.Select(c => MathF.Round(c.X)).Distinct().Count());
+        Assert.Equal(3, centres.Select(c => MathF.Round(c.Y)).Distinct().Count());
+        // A fresh player owns the default knife: it is on show as the best prize.
+        Assert.NotNull(room.bestTreasure);
+        Assert.True(room.bestTreasureIcon!.GameObject.ActiveSelf);
+        Assert.False(room.bestRubies!.GameObject.ActiveSelf);
+
+        foreach (int i in new[] { 0, 4, 8 })
+        {
+            Tap(room.chests[i]);
+            Frames(3);
+            Assert.True(room.chests[i].isDone);
+        }
+        Assert.Equal(0, room.collectedKeys);
+        // Once the keys are gone a fourth chest stays shut.
+        Tap(room.chests[1]);
+        Frames(3);
+        Assert.False(room.chests[1].isDone);
+
+        // Below nine stages the third key finds the best prize; the other two pay rubies two seconds after opening.
+        Assert.True(room.bestRewardDone);
+        Assert.Null(room.chests[8].chestTreasure);
+        int paid = room.chests[0].chestTreasure!.count + room.chests[4].chestTreasure!.count;
+        Assert.True(paid > 0);
+        HeadlessDriver.RunSeconds(3.5f);
+        Assert.Equal(paid, user.secondoryMoneys);
+        Assert.Equal(0f, room.keysIcons[0].Transform.GetChild(0).LocalScale.X, 3);
+
+        // The decline text shows three seconds after the offer; closing saves what the room paid.
+        HeadlessDriver.RunSeconds(3.5f);
+        // The ruby display has counted up to the new balance.
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), UIManager.instance!.rubiesText!.Text);
+        Tap(room.noThanksText!);
+        Frames(3);
+        Assert.Equal(0, room.collectedKeys);
+        Prefs.Close();
+        Prefs.Open(dataDir);
+        Assert.Equal(paid, Prefs.GetInt("secondoryMoneys", 0));
+    }
+
+    [Fact]
+    public void TheMoreKeysButtonGivesThreeKeysAfterTheRewardedAdAndTheCloseButtonFiresTheCloseList()
+    {
+        var (user, room) = OpenRoom();
+        int closed = 0;
+        room.onChestRoomClose.Add(() => closed++);
+        // Before the keys run out the decline text is invisible and ignores taps.
+        Tap(room.noThanksText!);
+        Frames(3);
+        Assert.True(room.GameObject.ActiveSelf);
+        Assert.Equal(0, closed);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(room.chests[i]);
+            Frames(3);
+        }
+        // The offer grows in 2.5 s after the last key and starts its shine; the best prize's popup,
+        // won by the third key, is gone by 4.3 s.
+        HeadlessDriver.RunSeconds(4.6f);
+        Assert.False(room.treasurePopupGroup!.GameObject.ActiveSelf);
+        var more = room.GetKeyAD!;
+        Assert.True(more.isPlaying);
+        Assert.Equal(1f, more.Transform.LocalScale.X, 2);
+
+        Tap(more);
+        Frames(2);
+        Assert.True(network.IsShowingAd);
+        Assert.Equal(0, room.collectedKeys);
+        Assert.True(HeadlessDriver.RunUntil(() => !network.IsShowingAd, 180));
+        Frames(2);
+        Assert.Equal(UIChestRoom.KeysPerSet, room.collectedKeys);
+        Assert.Equal(1, room.attempt);
+        Assert.False(more.isPlaying);
+
+        // The second set opens chests too, then the decline closes the room with its list fired once.
+        Tap(room.chests[3]);
+        Frames(3);
+        Assert.True(room.chests[3].isDone);
+        Assert.Equal(2, room.collectedKeys);
+        Tap(room.chests[4]);
+        Tap(room.chests[5]);
+        Frames(6);
+        HeadlessDriver.RunSeconds(6f);
+        Tap(room.noThanksText!);
+        Frames(3);
+        Assert.Equal(1, closed);
+        Assert.Equal(0, user.collectedKeys);
+        HeadlessDriver.RunSeconds(1.5f);
+        Assert.False(room.GameObject.ActiveSelf);
+        Assert.True(UIManager.instance!.startMenu!.GameObject.ActiveInHierarchy);
+    }
+
+    private (User User, UIChestRoom Room) OpenRoom()
+    {
+        network = PromptAds();
+        ADManager.Sdk = network;
+        GameContent.Start();
+        Frames(660);
+        var room = SceneManager.ActiveScene.FindFirst<UIChestRoom>(true)!;
+        Assert.False(room.GameObject.ActiveSelf);
+
+        finger.Tap(Centre("Interface/StartMenu/Chests"));
+        Frames(3);
+        Assert.True(room.GameObject.ActiveSelf);
+        // Chests ignore presses until the room has been open 1.5 s.
+        Tap(room.chests[0]);
+        Frames(3);
+        Assert.False(room.chests[0].isDone);
+        HeadlessDriver.RunSeconds(1.6f);
+        Assert.True(room.ready);
+        return (User.instance!, room);
+    }
+
+    private void Tap(Component control)
+    {
+        UiSystem.RefreshLayout();
+        finger.Tap(control.GetComponent<RectTransform>()!.PixelRect.Center);
+    }
+}
