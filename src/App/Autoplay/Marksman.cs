@@ -21,7 +21,9 @@ public sealed partial class Marksman
     // A knife that misses flies on in a straight line until the level's floor or walls stop it: no
     // hostage may stand this near that line. A target that tumbles or walks may not be there when the
     // knife arrives, so with a hostage within the wider margin only a steady target is thrown at.
+    // A head is small and a knife in it stays there: aimed at a steady head, the line may pass closer.
     private const float HostageClearance = 0.5f;
+    private const float HeadShotClearance = 0.3f;
     private const float UnsteadyClearance = 1.5f;
     private const float SteadySpeed = 0.8f;
     private const float LongestFlight = 80f;
@@ -88,7 +90,8 @@ public sealed partial class Marksman
         if (!part.GameObject.ActiveInHierarchy || !sight.TryProject(part.Transform.TransformPoint(part.Center), out tap)) return Shot.OutOfView;
         if (!sight.TapHit(tap, out var hit) || !hit.Transform.IsChildOf(owner)) return Shot.Covered;
         if (!sight.KnifePathClear(hand, hit.Point, owner)) return Shot.KnifeBlocked;
-        return HostageNear(hand, hit.Point, steady) ? Shot.HostageInLine : Shot.Clear;
+        float clearance = !steady ? UnsteadyClearance : hit.Collider.GameObject.Layer == headLayer ? HeadShotClearance : HostageClearance;
+        return HostageNear(hand, hit.Point, steady, clearance) ? Shot.HostageInLine : Shot.Clear;
     }
 
     /// <summary>Why no knife goes to <paramref name="enemy"/> now (for the report of a stalled run).</summary>
@@ -111,11 +114,10 @@ public sealed partial class Marksman
 
     // A steady target's miss is a near miss, stopped by the floor or a wall behind; an unsteady
     // target's may leave the knife anywhere along its line, so the whole flight is kept clear.
-    private bool HostageNear(Vector3 hand, Vector3 point, bool steady)
+    private bool HostageNear(Vector3 hand, Vector3 point, bool steady, float clearance)
     {
         var way = Vector3.Normalize(point - hand);
         var end = steady && Physics.Raycast(point, way, out var stop, LongestFlight, levelMask) ? stop.Point : point + way * LongestFlight;
-        float clearance = steady ? HostageClearance : UnsteadyClearance;
         foreach (var hostage in hostages)
         {
             if (hostage.isDead) continue;

@@ -5,13 +5,15 @@ namespace Engine.Rendering;
 /// <summary>Builds the low-poly primitive meshes: few faces, so flat shading shows them.</summary>
 internal static class Primitives
 {
-    private const int RoundSegments = 12;
+    // Ten sides and 30° rings still read as round at phone-game scale; every triangle costs the
+    // frame under software GL, and round props make up most of a scene's triangles.
+    private const int RoundSegments = 10;
 
     public static Mesh Build(PrimitiveType type) => type switch
     {
         PrimitiveType.Box => Box(),
-        PrimitiveType.Sphere => Revolve("Sphere", Arc(Vector2.Zero, 0.5f, 90f, -90f, 8)),
-        PrimitiveType.Capsule => Revolve("Capsule", [.. Arc(new Vector2(0, 0.5f), 0.5f, 90f, 0f, 4), .. Arc(new Vector2(0, -0.5f), 0.5f, 0f, -90f, 4)]),
+        PrimitiveType.Sphere => Revolve("Sphere", Arc(Vector2.Zero, 0.5f, 90f, -90f, 6)),
+        PrimitiveType.Capsule => Revolve("Capsule", [.. Arc(new Vector2(0, 0.5f), 0.5f, 90f, 0f, 3), .. Arc(new Vector2(0, -0.5f), 0.5f, 0f, -90f, 3)]),
         PrimitiveType.Cylinder => Revolve("Cylinder", [new(0, 1), new(0.5f, 1), new(0.5f, -1), new(0, -1)]),
         PrimitiveType.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive."),

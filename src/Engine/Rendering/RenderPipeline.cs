@@ -78,6 +78,8 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
             }
         }
         if (!screenDrawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         PaintOverlays();
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         DrawCalls = pass.DrawCalls;

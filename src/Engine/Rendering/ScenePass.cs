@@ -26,6 +26,11 @@ internal sealed unsafe class ScenePass : IDisposable
     private const int CullBack = 1;
     private const int ColorAttribute = 3;
     private const int AttributeVec4 = 3;
+    // Software GL rasterises only what it has been flushed, on its worker threads, while this
+    // thread goes on transforming and binning the next draws: flushing every couple of thousand
+    // triangles keeps both busy (measured here: frames a sixth shorter than with one flush after
+    // the scene; a flush after every draw costs more than it saves). Harmless on a hardware driver.
+    private const int FlushTriangles = 2000;
 
     private readonly SceneProgram[] programs;
     private readonly Shader sky;
@@ -46,6 +51,7 @@ internal sealed unsafe class ScenePass : IDisposable
     private SceneProgram? program;
     private Material? material;
     private int materialVersion;
+    private int unflushedTriangles;
 
     public ScenePass()
     {
@@ -192,10 +198,15 @@ internal sealed unsafe class ScenePass : IDisposable
         }
     }
 
+    /// <summary>Counts a draw and hands the driver what it has every <see cref="FlushTriangles"/> triangles.</summary>
     private void Count(int draws, int triangles)
     {
         DrawCalls += draws;
         Triangles += triangles;
+        unflushedTriangles += triangles;
+        if (unflushedTriangles < FlushTriangles) return;
+        unflushedTriangles = 0;
+        GlFlush.Now();
     }
 
     /// <summary>Binds a variant and a material, skipping what is already bound.</summary>
