@@ -34,13 +34,17 @@ public sealed class StageFixture : IDisposable
     public void CopyData(string name) =>
         File.Copy(Path.Combine(previousRoot, "Data", name + ".json"), Path.Combine(Root, "Data", name + ".json"), true);
 
-    /// <summary>Copies a folder of real templates (assets/Templates/&lt;folder&gt;) that a copied data asset names.</summary>
+    /// <summary>Copies a folder of real templates (assets/Templates/&lt;folder&gt;), its subfolders too, that a copied data asset names.</summary>
     public void CopyTemplates(string folder)
     {
         string from = Path.Combine(previousRoot, "Templates", folder);
         string to = Path.Combine(Root, "Templates", folder);
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*.json")) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), true);
+        foreach (string file in Directory.GetFiles(from, "*.json", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy, true);
+        }
     }
 
     /// <summary>A pack of <paramref name="count"/> minimal stages "Stages/&lt;pack&gt;/S00"….</summary>
