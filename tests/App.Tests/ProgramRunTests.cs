@@ -123,12 +123,14 @@ public class ProgramRunTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Stdout.Trim().Split('\n');
         Assert.Equal(2, lines.Length);
+        // The first pack opens with its lesson and then its lightest stage.
+        string[] stages = ["Stages/L0/S00", "Stages/L0/S04"];
         for (int i = 0; i < lines.Length; i++)
         {
             using var line = JsonDocument.Parse(lines[i]);
             var keys = line.RootElement.EnumerateObject().Select(p => p.Name);
             Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages"], keys);
-            Assert.Equal((i, $"Stages/L0/S0{i}", 0, "win"), (line.RootElement.GetProperty("level").GetInt32(), line.RootElement.GetProperty("stage").GetString(),
+            Assert.Equal((i, stages[i], 0, "win"), (line.RootElement.GetProperty("level").GetInt32(), line.RootElement.GetProperty("stage").GetString(),
                 line.RootElement.GetProperty("league").GetInt32(), line.RootElement.GetProperty("result").GetString()));
             Assert.True(line.RootElement.GetProperty("knives").GetInt32() > 0 && line.RootElement.GetProperty("kills").GetInt32() > 0, lines[i]);
         }

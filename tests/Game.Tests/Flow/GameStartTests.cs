@@ -133,7 +133,7 @@ public class GameStartTests : ShippedGameTest
         Assert.NotSame(first, second);
         Assert.Equal(1, second.currentStage);
         Assert.Equal(1, Prefs.GetInt("Stage"));
-        Assert.Equal("City 02", second.stageManager!.currentStage!.Name);
+        Assert.Equal("City 05", second.stageManager!.currentStage!.Name);
         Assert.Equal("关卡 2", UIManager.instance!.leaguesProgress!.levelText!.Text);
         Assert.Single(SceneManager.PersistentScene.RootObjects, o => o.GetComponent<ADManager>() is not null);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
