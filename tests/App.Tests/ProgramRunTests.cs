@@ -8,14 +8,17 @@ public class ProgramRunTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    [Fact]
-    public void The_window_shows_a_frame_of_its_own_size_and_more_than_one_colour()
+    // The bot's run is caught mid-level, after the loading screen and the play tap.
+    [Theory]
+    [InlineData("--frames|120")]
+    [InlineData("--frames|600|autoplay")]
+    public void The_window_shows_a_frame_of_its_own_size_and_more_than_one_colour(string arguments)
     {
         Assert.True(Engine.Rendering.Window.HasDisplay, "The windowed smoke test needs a display: run it under xvfb-run (tools/test.sh does).");
         using var folder = new TempFolder();
         var shot = folder.File("shots/frame.png");
 
-        var run = AppProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", folder.File("data"), "--seed", "5"]);
+        var run = AppProcess.Run(["--screenshot", shot, "--data-dir", folder.File("data"), "--seed", "5", .. arguments.Split('|')]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), run.ToString());

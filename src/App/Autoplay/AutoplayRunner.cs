@@ -56,6 +56,7 @@ public static class AutoplayRunner
                     break;
                 }
                 bot.Act();
+                if (host is not null && options.Screenshot is not null && options.Frames is { } limit && frame + 1 >= limit) host.Pipeline.RequestScreenshot(options.Screenshot);
                 if (host is not null) Window.ApplyTargetFrameRate(Clock.TargetFrameRate);
                 FrameLoop.Step(host is null ? HeadlessDriver.DefaultDelta : Window.FrameTime);
                 frame++;
@@ -69,6 +70,8 @@ public static class AutoplayRunner
             Pointer.Use(null);
             FrameLoop.Reset();
         }
+        // Stopped by --frames, the bot has done what it was asked for when the screenshot it was to take is saved.
+        if (options.Frames is not null && options.Screenshot is not null) return host?.Pipeline.LastScreenshotSaved == true && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
         return played == wanted && givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
     }
 }
