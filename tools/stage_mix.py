@@ -1,7 +1,8 @@
 # Applies the designer's stage edits in tools/stage_mix.json to the stage files: traps set at a
 # fight checkpoint with its two nearest enemies moved into the trap's reach (standing still, so the
 # trap is what gets them), extra hostages beside a fight, fights turned into plain waypoints, enemies
-# removed or told to stand still. A hostage stands near the platform's edge on "side" (-1 left,
+# removed or told to stand still, and glass floors over a hole in the platform with the two nearest
+# enemies of the fight moved onto the glass, standing still over its support beam. A hostage stands near the platform's edge on "side" (-1 left,
 # 1 right), "ahead" metres past its checkpoint. Every edit is keyed by a name, so running it again changes nothing
 # more; run tools/dress_stages.py afterwards, since a fall floor cuts its platform in pieces.
 #   python3 tools/stage_mix.py && python3 tools/dress_stages.py
@@ -72,25 +73,41 @@ def cut_hole(doc, centre, size):
         return
     raise SystemExit(f"{doc['name']}: no platform top under the fall floor at {centre}")
 
-def add_trap(doc, edit):
-    kind = TRAPS[edit["trap"]]
-    point, cp = checkpoint(doc, edit["at"])
+def place(doc, edit, at_key, group, name, template):
+    """Puts one object of the group beside the edit's checkpoint, replacing an earlier run's."""
+    point, cp = checkpoint(doc, edit[at_key])
     dx, dz = edit.get("offset", [0, 3.6])
     p = point["position"]
     at = [r2(p[0] + dx), p[1], r2(p[2] + dz)]
-    name = f"{edit['trap']} trap at {edit['at']}"
-    traps = child(doc, "Traps", create=True)["children"]
-    traps[:] = [t for t in traps if t["name"] != name]
-    trap = {"template": kind["template"], "name": name, "position": at}
-    if "turn" in kind: trap["rotation"] = [0, kind["turn"], 0]
-    if "button" in kind: trap["overrides"] = [dict(path="Button", **kind["button"])]
-    traps.append(trap)
-    if "hole" in kind: cut_hole(doc, at, kind["hole"])
+    objects = child(doc, group, create=True)["children"]
+    objects[:] = [o for o in objects if o["name"] != name]
+    placed = {"template": template, "name": name, "position": at}
+    objects.append(placed)
+    return point, cp, at, placed
+
+def move_victims(doc, point, cp, at, reach, what):
     victims = sorted(fighters(doc, point, cp), key=lambda e: flat(e["position"], at))[:2]
-    if len(victims) < 2: raise SystemExit(f"{doc['name']}: fewer than two enemies at {edit['at']} for the {edit['trap']} trap")
-    for enemy, (ox, oz) in zip(victims, kind["reach"]):
+    if len(victims) < 2: raise SystemExit(f"{doc['name']}: fewer than two enemies at {point['name']} for the {what}")
+    for enemy, (ox, oz) in zip(victims, reach):
         enemy["position"] = [r2(at[0] + ox), at[1], r2(at[2] + oz)]
         stand_still(enemy)
+
+def add_trap(doc, edit):
+    kind = TRAPS[edit["trap"]]
+    point, cp, at, trap = place(doc, edit, "at", "Traps", f"{edit['trap']} trap at {edit['at']}", kind["template"])
+    if "turn" in kind: trap["rotation"] = [0, kind["turn"], 0]
+    if "button" in kind: trap["overrides"] = [dict(path="Button", **kind["button"])]
+    if "hole" in kind: cut_hole(doc, at, kind["hole"])
+    move_victims(doc, point, cp, at, kind["reach"], f"{edit['trap']} trap")
+
+# The glass floor's slab is 3 m square; its beam runs across the middle, so the victims stand on
+# the beam's line, where a falling weight lands on them.
+GLASS_FLOOR = {"template": "Props/GlassFloor", "hole": [3.0, 3.0], "reach": [[-0.45, 0], [0.45, 0.1]]}
+
+def add_glass_floor(doc, edit):
+    point, cp, at, _ = place(doc, edit, "glassFloor", "Props", f"Glass floor at {edit['glassFloor']}", GLASS_FLOOR["template"])
+    cut_hole(doc, at, GLASS_FLOOR["hole"])
+    move_victims(doc, point, cp, at, GLASS_FLOOR["reach"], "glass floor")
 
 def add_hostage(doc, edit):
     point, _ = checkpoint(doc, edit["at"])
@@ -122,7 +139,7 @@ def still(doc, edit):
     for c in child(doc, "Characters")["children"]:
         if c["name"] in edit["still"]: stand_still(c)
 
-ACTIONS = [("trap", add_trap), ("hostage", add_hostage), ("calm", calm), ("remove", remove), ("still", still)]
+ACTIONS = [("trap", add_trap), ("glassFloor", add_glass_floor), ("hostage", add_hostage), ("calm", calm), ("remove", remove), ("still", still)]
 
 edits = json.load(open(f"{base}/tools/stage_mix.json", encoding="utf-8"))
 docs = {}

@@ -33,6 +33,32 @@ public class PropTests : EnemyWorld
     }
 
     [Fact]
+    public void BreakingTheGlassFloorDropsItsBeamAndTheEnemyOnItAndTheBeamIsGoneSevenSecondsLater()
+    {
+        // Ten metres up, over the test floor, so the beam and the enemy have somewhere to fall to.
+        var glass = Spawn<Interactable>("Props/GlassFloor", new Vector3(0f, 10f, 0f));
+        var beam = glass.supportRg!;
+        var enemy = SpawnEnemy(feet: new Vector3(-0.45f, 10f, 0f));
+        enemy.aiScript!.isStatic = true;
+        Seconds(1f);
+        Assert.True(beam.IsKinematic);
+        Assert.False(enemy.FellOff);
+        float beamTop = beam.Transform.Position.Y;
+
+        var knives = new[] { Knife(), Knife(), Knife() };
+        foreach (var knife in knives) glass.TakeHit(glass.box!.Transform, knife);
+        Assert.False(glass.GameObject.ActiveSelf);
+        Assert.False(beam.IsKinematic);
+        Assert.True(beam.GameObject.ActiveInHierarchy);
+
+        Seconds(1f);
+        Assert.True(beam.Transform.Position.Y < beamTop - 2f, $"beam at {beam.Transform.Position.Y}");
+        Assert.True(enemy.FellOff);
+        Seconds(6.2f);
+        Assert.True(beam.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void AnExplosionKillsNearEnemiesBreaksNearGlassAndLeavesOtherExplosives()
     {
         using var sounds = new SoundJournal();
