@@ -23,7 +23,7 @@ public static class HeadlessRunner
             long frames = 0;
             while (!stop.IsCancellationRequested && (options.Frames is null || frames < options.Frames))
             {
-                if (!SceneManager.WaitForPendingLoads(SceneLoadTimeout)) Log.Warning($"A scene took longer than {SceneLoadTimeout.TotalSeconds:0} s to load.");
+                WaitForSceneLoads();
                 FrameLoop.Step(HeadlessDriver.DefaultDelta);
                 frames++;
             }
@@ -36,5 +36,11 @@ public static class HeadlessRunner
         {
             Console.CancelKeyPress -= onCancel;
         }
+    }
+
+    /// <summary>Lets a background scene load finish before the next headless frame, which takes microseconds where reading a scene takes real time.</summary>
+    internal static void WaitForSceneLoads()
+    {
+        if (!SceneManager.WaitForPendingLoads(SceneLoadTimeout)) Log.Warning($"A scene took longer than {SceneLoadTimeout.TotalSeconds:0} s to load.");
     }
 }

@@ -20,8 +20,6 @@ public static class AutoplayRunner
     // Frames without a finished run after which the bot stops: the game is stuck outside a run.
     private const int StuckFrames = (int)((GiveUpSeconds + 120f) * 60f);
 
-    private static readonly TimeSpan SceneLoadTimeout = TimeSpan.FromSeconds(30);
-
     public static int Run(LaunchOptions options, TextWriter output)
     {
         using var host = options.Headless ? null : WindowHost.Open(WindowRunner.Title);
@@ -49,7 +47,7 @@ public static class AutoplayRunner
             while ((played < wanted || bot.Hubs <= wanted) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
             {
                 if (host is not null && Window.CloseRequested) break;
-                if (host is null && !SceneManager.WaitForPendingLoads(SceneLoadTimeout)) Log.Warning($"A scene took longer than {SceneLoadTimeout.TotalSeconds:0} s to load.");
+                if (host is null) HeadlessRunner.WaitForSceneLoads();
                 if (frame - lastEnd > StuckFrames)
                 {
                     Log.Error($"autoplay: no run ended in {StuckFrames} frames; the game is stuck outside a run.");

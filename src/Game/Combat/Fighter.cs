@@ -37,8 +37,6 @@ public partial class Fighter : Player, IHero
     private readonly List<IEnemy> byDistance = [];
     private readonly List<float> distances = [];
     private readonly List<IEnemy> nearGroup = [];
-    private IHelicopter? helicopter;
-    private bool helicopterSought;
 
     string IHero.nickname
     {
@@ -115,7 +113,7 @@ public partial class Fighter : Player, IHero
             else if (nearGroup.Count > 0) aim = CalculateCenterPoint(nearGroup);
             else aim = PelvisPosition(byDistance[0]);
         }
-        else if (Helicopter()?.body is { } body) aim = body.Position;
+        else if (level.Helicopter?.body is { } body) aim = body.Position;
         else return;
 
         SetCameraLookAt(MathX.SafeNormalize(aim - Transform.Position));
@@ -271,14 +269,4 @@ public partial class Fighter : Player, IHero
     }
 
     private static Vector3 PelvisPosition(IEnemy enemy) => (enemy.PelvisObject?.Transform ?? enemy.Transform).Position;
-
-    private IHelicopter? Helicopter()
-    {
-        if (!helicopterSought)
-        {
-            helicopterSought = true;
-            helicopter = SceneManager.ActiveScene.FindFirst<IHelicopter>(true);
-        }
-        return helicopter;
-    }
 }

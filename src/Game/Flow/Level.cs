@@ -43,6 +43,9 @@ public partial class Level : Component
     private int killCount;
     private IHelicopter? helicopter;
 
+    /// <summary>The stage's helicopter, found when the hostage points are gathered; null on a stage without one.</summary>
+    public IHelicopter? Helicopter => helicopter;
+
     public int countKillEnemy
     {
         get => killCount;
