@@ -5,6 +5,7 @@ using Game.Flow;
 using Game.Presentation;
 using Game.Services;
 using Game.Tests.Doubles;
+using Game.Screens;
 
 namespace Game.Tests;
 

@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Ui;
 using Game.Economy;
 using Game.Flow;
+using Game.Screens;
 
 namespace App.Autoplay;
 

@@ -7,6 +7,7 @@ using Engine.Tweens;
 using Engine.Ui;
 using Game.Economy;
 using Game.Flow;
+using Game.Screens;
 
 namespace Game.Presentation;
 

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Time;
 using Game.Economy;
 using Game.Presentation;
+using Game.Screens;
 
 namespace Game.Tests.Content;
 

@@ -3,6 +3,7 @@ using Engine.Time;
 using Engine.Ui;
 using Game.Presentation;
 using Game.Tests.Economy;
+using Game.Tests.Screens;
 
 namespace Game.Tests.Presentation;
 

@@ -4,6 +4,7 @@ using Engine.Time;
 using Game.Economy;
 using Game.Presentation;
 using Game.World;
+using Game.Screens;
 
 namespace Game.Tests.World;
 

@@ -8,8 +8,9 @@ using Game.Flow;
 using Game.Presentation;
 using Game.Services;
 using Game.Tests.Doubles;
+using Game.Screens;
 
-namespace Game.Tests.Economy;
+namespace Game.Tests.Screens;
 
 /// <summary>
 /// The chest room of the shipped game scene, reached from the start screen and played through its

@@ -6,8 +6,9 @@ using Engine.Ui;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>
 /// Nine chests opened with keys: three to start, three more for each of two advertisements. A

@@ -3,8 +3,9 @@ using Engine.Storage;
 using Engine.Tweens;
 using Engine.Ui;
 using Game.Presentation;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>Music, sounds and haptics switches and the privacy policy; the choices are kept in the profile.</summary>
 public class UISettings : UIScreen, ISettingsScreen

@@ -6,8 +6,9 @@ using Engine.Ui;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>
 /// The end of a run. A win counts the kills, pays 5 coins for each, fills the bar toward the next

@@ -4,8 +4,9 @@ using Engine.Tweens;
 using Engine.Ui;
 using Game.Economy;
 using Game.Flow;
+using Game.Screens;
 
-namespace Game.Tests.Economy;
+namespace Game.Tests.Screens;
 
 public class GiftAndShineTests : GameTest, IDisposable
 {

@@ -4,8 +4,9 @@ using Engine.Storage;
 using Engine.Tweens;
 using Engine.Ui;
 using Game.Presentation;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>The win screen's bar toward the next stage-bound skin; reports the skin when an advance ends full.</summary>
 public class UISkinProgress : UIScreen

@@ -1,7 +1,8 @@
 using Engine.Tweens;
 using Game.Presentation;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>The finish screen's skin-unlock screen: the earned stage skin, shown turning in 3D when it can be.</summary>
 public class UIExposedGift : UIGift

@@ -6,8 +6,9 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Engine.Ui;
 using Game.Presentation;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>One chest of the chest room: a press with a key left opens it, and the room decides the prize.</summary>
 public class UIChest : Component, IPointerDownHandler

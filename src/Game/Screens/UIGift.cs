@@ -9,8 +9,9 @@ using Game.Combat;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>
 /// A gift the player opens for a rewarded advertisement: a skin, or an amount of coins when no

@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.Ui;
 using Game.Presentation;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>
 /// The shine of a call-to-action button: a flare slides across, the face flashes and the button

@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.Ui;
 using Game.Presentation;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>
 /// The start screen's league row: a point per level of the current league (done, current,

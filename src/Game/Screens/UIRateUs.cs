@@ -6,8 +6,9 @@ using Engine.Ui;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>
 /// Asks for a star rating at the start of a level: first once two levels have been won since the

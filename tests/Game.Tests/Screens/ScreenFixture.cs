@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Ui;
 
-namespace Game.Tests.Economy;
+namespace Game.Tests.Screens;
 
 /// <summary>Bare interface pieces for screens built in code: each made switched on, under no canvas.</summary>
 public static class ScreenFixture

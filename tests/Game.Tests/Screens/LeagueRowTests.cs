@@ -5,8 +5,9 @@ using Engine.Ui;
 using Engine.Ui.Pictures;
 using Game.Economy;
 using Game.Presentation;
+using Game.Screens;
 
-namespace Game.Tests.Economy;
+namespace Game.Tests.Screens;
 
 /// <summary>The start screen's league row as InitializeUI leaves it: frames, filled points, keys, emblems, label and the pulsing point.</summary>
 public class LeagueRowTests : GameTest

@@ -4,8 +4,9 @@ using Engine.Ui;
 using Game.Economy;
 using Game.Flow;
 using Game.Tests.Doubles;
+using Game.Screens;
 
-namespace Game.Tests.Economy;
+namespace Game.Tests.Screens;
 
 public class ChestRoomTests : GameTest, IDisposable
 {

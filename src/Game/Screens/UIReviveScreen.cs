@@ -7,8 +7,9 @@ using Engine.Ui;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>
 /// The revive offer after the hero's death: one revive per run for a rewarded advertisement,

@@ -3,8 +3,9 @@ using Engine.Storage;
 using Engine.Time;
 using Engine.Ui;
 using Game.Economy;
+using Game.Screens;
 
-namespace Game.Tests.Economy;
+namespace Game.Tests.Screens;
 
 public class SkinProgressTests : GameTest
 {

@@ -11,8 +11,9 @@ using Game.Flow;
 using Game.Presentation;
 using Game.Services;
 using Game.Tests.Doubles;
+using Game.Screens;
 
-namespace Game.Tests.Economy;
+namespace Game.Tests.Screens;
 
 /// <summary>
 /// The end of a run in the shipped game scene, driven through its buttons: the win screen and the

@@ -3,8 +3,9 @@ using Engine.Storage;
 using Engine.Ui;
 using Game.Economy;
 using Game.Presentation;
+using Game.Screens;
 
-namespace Game.Tests.Economy;
+namespace Game.Tests.Screens;
 
 public class SettingsScreenTests : GameTest
 {
