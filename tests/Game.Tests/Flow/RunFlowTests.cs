@@ -17,8 +17,8 @@ public class RunFlowTests : GameTest
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         User.temporalGameFinishedCount = 0;
-        base.Dispose();
         assets.Dispose();
+        base.Dispose();
     }
 
     [Theory]
