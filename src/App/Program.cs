@@ -77,6 +77,21 @@ public static class Program
             return ExitFailure;
         }
 
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataDirectory);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitUsage;
+        }
+        using (folderLock) return Play(options, dataDirectory, ads);
+    }
+
+    private static int Play(LaunchOptions options, string dataDirectory, TestAdNetworkOptions ads)
+    {
         // The bot's stdout is its JSON lines: its log goes to stderr.
         bool autoplay = options.Command == LaunchCommand.Autoplay;
         // Listening before the session starts: a signal during start-up stops at the first frame, with the save.
