@@ -54,7 +54,7 @@ public class RunFlowTests : GameTest
     }
 
     [Fact]
-    public void WinAtLevel26SavesTheOldIndexAndTheRestartTheNew()
+    public void WinAtLevel26IsSavedAsLevel27AtOnceAndTheRestartKeepsIt()
     {
         Prefs.SetInt("Stage", 26);
         StageManager.savedLastLevelPassed = 4;
@@ -66,7 +66,9 @@ public class RunFlowTests : GameTest
         hub.User.Finish(true);
         hub.User.Fail(false);
 
-        Assert.Equal(26, Prefs.GetInt("Stage"));
+        // Saved when won: a program stopped on the finish screen does not play the level again.
+        Assert.Equal(27, Prefs.GetInt("Stage"));
+        Assert.False(Prefs.Current.HasUnsavedChanges);
         Assert.Equal(27, hub.User.currentStage);
         Assert.Equal(-1, StageManager.savedLastLevelPassed);
         Assert.Equal(1, User.temporalGameFinishedCount);
