@@ -36,7 +36,7 @@ public partial class User
         ADManager.SendEvent_LevelStart(level, name, totalLevelsStarted, "default", 1, random, "normal");
     }
 
-    /// <summary>The run is won; saved before the level index advances, so the next save (the restart's) stores the new level.</summary>
+    /// <summary>The run is won; saved before the level index advances and again after it, so the win survives any way the program stops.</summary>
     public void Finish(bool showUI)
     {
         if (!gameIsRunning) return;
@@ -48,6 +48,8 @@ public partial class User
         currentStage++;
         StageManager.savedLastLevelPassed = -1;
         temporalGameFinishedCount++;
+        // The win is kept at once: a program stopped on the finish screen or during its advertisement must not replay the level.
+        SaveData();
         if (showUI) UIManager?.finishModule?.FinishMenu();
     }
 

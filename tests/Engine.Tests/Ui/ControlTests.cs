@@ -85,15 +85,18 @@ public class ControlTests : UiTest
     [Fact]
     public void AListenerThatThrowsIsLoggedAndTheFrameGoesOn()
     {
+        ExpectError("Button on 'Canvas/button' threw and is disabled");
         var canvas = NewCanvas();
         var button = NewButton(canvas.RectTransform, "button", 100, 100);
         button.OnClick.Add(() => throw new InvalidOperationException("boom"));
 
         Tap(Px(200, 150));
         Frames(2);
+        Tap(Px(200, 150));
 
         Assert.Equal(1, Log.Errors);
         Assert.False(button.IsPressed);
+        Assert.False(button.Enabled);
     }
 
     [Fact]

@@ -23,8 +23,8 @@ public class ShopCatalogueTests : GameTest
     public override void Dispose()
     {
         Utilities.RandomSource = Utilities.DefaultRandom;
-        base.Dispose();
         fixture.Dispose();
+        base.Dispose();
     }
 
     [Fact]

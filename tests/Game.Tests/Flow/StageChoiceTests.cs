@@ -25,8 +25,8 @@ public class StageChoiceTests : GameTest
         Utilities.RandomSource = Utilities.DefaultRandom;
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
-        base.Dispose();
         assets.Dispose();
+        base.Dispose();
     }
 
     [Theory]
@@ -118,6 +118,7 @@ public class StageChoiceTests : GameTest
     [Fact]
     public void MissingStageIsOneClearErrorNotACrash()
     {
+        ExpectError("stage data: ");
         manager.stagesPacks[1].stagePath[2] = "assets/Templates/Stages/B/Gone.json";
         manager.Initialize(2, 1, 54, (0, 9));
         manager.Initialize(0, 5, 54, (0, 9));
