@@ -32,6 +32,17 @@ public class RunFlowTests : GameTest
         Assert.Equal(x < 0 ? null : (x, y), User.AvailableStagesRange(stage));
 
     [Fact]
+    public void TheHubGivesTheGameCameraTheTunedRotationSmoothing()
+    {
+        var hub = Hub.Create(assets, h =>
+        {
+            h.User.settings!.cameraRotationSmooth = 0.37f;
+            h.Ui.userCamera = new GameObject("Camera").AddComponent<Game.Presentation.Follow>();
+        });
+        Assert.Equal(0.37f, hub.Ui.userCamera!.rotationSmoothDamp);
+    }
+
+    [Fact]
     public void RunStartSendsTheLevelStartEventAndStartsPlay()
     {
         Prefs.SetInt("Stage", 12);
