@@ -21,7 +21,7 @@ public static class AutoplayRunner
     // Frames without a finished run after which the bot stops: the game is stuck outside a run.
     private const int StuckFrames = (int)((GiveUpSeconds + 120f) * 60f);
 
-    public static int Run(LaunchOptions options, TextWriter output)
+    public static int Run(LaunchOptions options, TextWriter output, StopSignals? stop = null)
     {
         if (options.Stage is { } stage)
         {
@@ -56,7 +56,7 @@ public static class AutoplayRunner
             // A run given up would only be replayed and given up again: stop there.
             while ((played < wanted || bot.Hubs <= wanted) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
             {
-                if (host is not null && Window.CloseRequested) break;
+                if ((host is not null && Window.CloseRequested) || stop?.StopRequested == true) break;
                 if (host is null) HeadlessRunner.WaitForSceneLoads();
                 if (frame - lastEnd > StuckFrames)
                 {
@@ -69,6 +69,7 @@ public static class AutoplayRunner
                 FrameLoop.Step(host is null ? HeadlessDriver.DefaultDelta : Window.FrameTime);
                 frame++;
             }
+            if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");
             FrameLoop.ApplicationQuit();
             Log.Info($"autoplay: {played} of {wanted} levels played in {frame} frames.");
         }
@@ -78,6 +79,8 @@ public static class AutoplayRunner
             Pointer.Use(null);
             FrameLoop.Reset();
         }
+        // Stopped from outside, the bot has done what it was asked for if nothing went wrong.
+        if (stop?.StopRequested == true) return givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
         // Stopped by --frames, the bot has done what it was asked for when the screenshot it was to take is saved.
         if (options.Frames is not null && options.Screenshot is not null) return host?.Pipeline.LastScreenshotSaved == true && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
         return played == wanted && givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;

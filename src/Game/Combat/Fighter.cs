@@ -33,6 +33,10 @@ public partial class Fighter : Player, IHero
     public bool isFinish;
     [NotSerialized] public Routine? moveRoutine;
 
+    // Where the hands sat on the camera before a fall let them go, for a revive to put them back.
+    private Transform? handsParent;
+    private (Vector3 position, Quaternion rotation) handsPose;
+
     // Scratch lists of the per-frame targeting, kept to stay free of allocations.
     private readonly List<IEnemy> byDistance = [];
     private readonly List<float> distances = [];
@@ -231,11 +235,40 @@ public partial class Fighter : Player, IHero
         User.instance?.ShowRevive(OnReviveFailed);
     }
 
+    /// <summary>
+    /// Undoes the death of a refused offer (a revive from the fail screen): the hands go back onto
+    /// the camera, the fall's camera pitch is dropped, and the hero throws, walks and can die again.
+    /// </summary>
+    public void Revive()
+    {
+        dead = false;
+        isFinish = false;
+        canThrow = true;
+        if (handAnim is { } hands && handsParent is { } parent)
+        {
+            hands.Transform.SetParent(parent, false);
+            hands.Transform.LocalPosition = handsPose.position;
+            hands.Transform.LocalRotation = handsPose.rotation;
+            hands.SetTrigger("base");
+            handsParent = null;
+        }
+        if (Camera is { } camera)
+        {
+            Tweens.Kill(camera);
+            if (User.instance?.settings is { } settings) camera.rotationSmoothDamp = settings.cameraRotationSmooth;
+        }
+    }
+
     private void OnReviveFailed()
     {
         target = null;
         dead = true;
-        handAnim?.Transform.SetParent(null, true);
+        if (handAnim is { } hands && hands.Transform.Parent is { } parent)
+        {
+            handsParent = parent;
+            handsPose = (hands.Transform.LocalPosition, hands.Transform.LocalRotation);
+            hands.Transform.SetParent(null, true);
+        }
         if (Camera is { } camera)
         {
             camera.Shake(0.3f, 1f, 10, 0f);
