@@ -149,6 +149,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         if (targetHit.GameObject.Layer == GameLayers.EnemyHead) User.instance?.Slowmotion(0.1f, 0.5f, true, 0f);
         hitPart = targetHit.GameObject.GetComponentInParent<Rigidbody>();
         TakeDamage(damage, false, false);
+        if (!dead) GetComponent<HitLook>()?.Show(hitPart?.Transform, shell.Transform.Position);
         var d = shell.knifeDirection;
         hitPart?.AddForce(new Vector3(d.X, up, d.Z) * force, ForceMode.VelocityChange);
         SpawnHitParticle(shell.Transform.Position);
