@@ -66,9 +66,13 @@ public partial class User
         ADManager.SendEvent_LevelFinish(level, name, totalLevelsStarted, "default", 1, random, "normal", "lose", progress, RunSeconds(), 0);
     }
 
+    /// <summary>What brought up the last revive offer; the fail screen names it.</summary>
+    [NotSerialized] public FailCause failCause;
+
     /// <summary>Pauses every character and offers a revive; without a callback, callbacks left by an earlier offer are dropped.</summary>
-    public void ShowRevive(Action? onReviveFailed)
+    public void ShowRevive(Action? onReviveFailed, FailCause cause = FailCause.HeroFell)
     {
+        failCause = cause;
         Haptics.Heavy();
         Level.instance?.StopEveryone(true);
         var screen = UIManager?.reviveScreen;
@@ -144,6 +148,7 @@ public partial class User
 
     private void ReviveWhileBlack()
     {
+        player?.Revive();
         foreach (var hostage in SceneManager.ActiveScene.FindAll<IHostage>()) hostage.Revive();
         var level = Level.instance;
         if (level is null || player is null) return;

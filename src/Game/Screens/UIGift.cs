@@ -19,8 +19,6 @@ namespace Game.Screens;
 /// </summary>
 public class UIGift : Component
 {
-    public const int UiLayer = 5;
-
     private const float GroupFade = 0.35f;
     private const float DeclineDelay = 3f;
     private const float CloseAfterReveal = 2.5f;
@@ -155,14 +153,16 @@ public class UIGift : Component
         if (rubiesText is not null) rubiesText.Text = "+" + moneysCount.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The buttons stay usable until the answer: an ad that fails to display never gives one, so the player may ask again or decline.</summary>
     public void WatchAD()
     {
-        if (buttonCanvas is not null) buttonCanvas.Interactable = false;
         ADManager.ShowRewardedAd(OpenGift, GameObject.Name);
     }
 
     public void OpenGift(bool success)
     {
+        // Answered once only: after an opening or a close the buttons are no longer interactive.
+        if (buttonCanvas is { Interactable: false }) return;
         if (!success)
         {
             Close();
@@ -194,7 +194,7 @@ public class UIGift : Component
         if (preview != made) GameObject.Destroy(made);
         var holder = treasurePreviewHolder;
         preview.Transform.SetParent(holder, false);
-        SetLayer(preview.Transform, UiLayer);
+        SetLayer(preview.Transform, GameLayers.UI);
         preview.Transform.LocalPosition = Vector3.Zero;
         preview.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 180f);
         preview.Transform.LocalScale = Vector3.Zero;

@@ -17,8 +17,8 @@ public class RunFlowTests : GameTest
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         User.temporalGameFinishedCount = 0;
-        base.Dispose();
         assets.Dispose();
+        base.Dispose();
     }
 
     [Theory]
@@ -30,6 +30,17 @@ public class RunFlowTests : GameTest
     [InlineData(500, -1, -1)]
     public void LevelIndexGivesItsAvailableRange(int stage, int x, int y) =>
         Assert.Equal(x < 0 ? null : (x, y), User.AvailableStagesRange(stage));
+
+    [Fact]
+    public void TheHubGivesTheGameCameraTheTunedRotationSmoothing()
+    {
+        var hub = Hub.Create(assets, h =>
+        {
+            h.User.settings!.cameraRotationSmooth = 0.37f;
+            h.Ui.userCamera = new GameObject("Camera").AddComponent<Game.Presentation.Follow>();
+        });
+        Assert.Equal(0.37f, hub.Ui.userCamera!.rotationSmoothDamp);
+    }
 
     [Fact]
     public void RunStartSendsTheLevelStartEventAndStartsPlay()
