@@ -54,6 +54,7 @@ public sealed class Session : IDisposable
         Reachability.ForceOffline = settings.Offline;
         if (!settings.Windowed) UrlOpener.Launcher = RecordUrl;
         TemplateSceneSource.Install();
+        GameLayers.Check(Layers.Table);
         var deployment = DeploymentSettings.Load(AssetPaths.Data(DeploymentSettings.FileName));
         analytics = new LocalAnalytics(settings.DataDirectory, deployment.AnalyticsApiKey);
         ADManager.Analytics = analytics;
@@ -74,14 +75,8 @@ public sealed class Session : IDisposable
 
     public static Session Start(SessionSettings settings) => new(settings);
 
-    /// <summary>Seeds every generator of the run from one number.</summary>
-    public static void Seed(int seed)
-    {
-        EngineRandom.SetSeed(seed);
-        Tweens.Random = EngineRandom.Create("tweens");
-        var shuffles = EngineRandom.Create("shuffles");
-        Utilities.RandomSource = () => shuffles;
-    }
+    /// <summary>Seeds every generator of the run from one number: each is a named stream of <see cref="EngineRandom"/>.</summary>
+    public static void Seed(int seed) => EngineRandom.SetSeed(seed);
 
     public void Dispose()
     {

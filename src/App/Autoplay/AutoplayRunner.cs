@@ -11,6 +11,7 @@ namespace App.Autoplay;
 /// the finger, in the window or headless (<c>--headless</c>) as the other options say, until it
 /// has played <c>--levels</c> runs (1 by default). One JSON line per run goes to the output; a
 /// lost run is a result like a won one, and the same level comes again, as it does for a player.
+/// <c>--human</c> gives the bot a person's limits; <c>--stage</c> opens one stage first.
 /// </summary>
 public static class AutoplayRunner
 {
@@ -22,6 +23,15 @@ public static class AutoplayRunner
 
     public static int Run(LaunchOptions options, TextWriter output, StopSignals? stop = null)
     {
+        if (options.Stage is { } stage)
+        {
+            if (StageOpening.Find(stage) is not { } place)
+            {
+                Log.Error($"autoplay: no stage pack holds the stage \"{stage}\".");
+                return Program.ExitUsage;
+            }
+            StageOpening.Prepare(place);
+        }
         using var host = options.Headless ? null : WindowHost.Open(WindowRunner.Title);
         if (!options.Headless && host is null) return Program.ExitUsage;
         var finger = new ScriptedPointer();
@@ -30,7 +40,7 @@ public static class AutoplayRunner
 
         int wanted = options.Levels ?? 1, played = 0, givenUp = 0;
         long frame = 0, lastEnd = 0;
-        var bot = new Bot(finger, GiveUpSeconds);
+        var bot = new Bot(finger, GiveUpSeconds, options.Human ? new Person(EngineRandom.Create(Person.Stream)) : null);
         bot.LevelEnded += report =>
         {
             output.WriteLine(report.ToJson());

@@ -18,13 +18,12 @@ public class LevelTests : GameTest
         assets.Write("Characters/BigA", """{ "components": [ { "type": "TestEnemy", "kind": "big" } ] }""");
         assets.Write("Characters/Male", """{ "components": [ { "type": "TestHostage", "kind": "Male" } ] }""");
         assets.Write("Characters/Female", """{ "components": [ { "type": "TestHostage", "kind": "Female" } ] }""");
-        Utilities.RandomSource = () => new Random(11);
+        EngineRandom.SetSeed(11);
     }
 
     public override void Dispose()
     {
         Level.sceneLook = null;
-        Utilities.RandomSource = Utilities.DefaultRandom;
         assets.Dispose();
         base.Dispose();
     }

@@ -22,7 +22,6 @@ public class StageChoiceTests : GameTest
 
     public override void Dispose()
     {
-        Utilities.RandomSource = Utilities.DefaultRandom;
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         assets.Dispose();
@@ -53,7 +52,7 @@ public class StageChoiceTests : GameTest
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 60; seed++)
         {
-            Utilities.RandomSource = () => new Random(seed);
+            EngineRandom.SetSeed(seed);
             StageManager.savedLastLevelPassed = -1;
             StageManager.temporalLastLevelPassed = 3;
             int chosen = manager.GetStageOutNumber(12);
