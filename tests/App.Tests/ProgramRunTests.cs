@@ -179,7 +179,7 @@ public class ProgramRunTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["audio", "empty_frame", "physics_ragdolls", "render", "stage_sim", "tweens", "ui"], lines.Select(l => l.GetProperty("bench").GetString()));
+        Assert.Equal(["audio", "empty_frame", "physics_ragdolls", "render", "scenery_load", "stage_sim", "tweens", "ui"], lines.Select(l => l.GetProperty("bench").GetString()));
         foreach (var line in lines)
         {
             Assert.False(line.TryGetProperty("error", out _), line.ToString());
