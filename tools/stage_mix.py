@@ -4,7 +4,7 @@
 # removed or told to stand still, and glass floors over a hole in the platform with the two nearest
 # enemies of the fight moved onto the glass, standing still over its support beam. A hostage stands near the platform's edge on "side" (-1 left,
 # 1 right), "ahead" metres past its checkpoint. Every edit is keyed by a name, so running it again changes nothing
-# more; run tools/dress_stages.py afterwards, since a fall floor cuts its platform in pieces.
+# more; characters can be moved to a place ("move", "to"); run tools/dress_stages.py afterwards, since a fall floor cuts its platform in pieces.
 #   python3 tools/stage_mix.py && python3 tools/dress_stages.py
 import json, math, os
 base = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
@@ -139,7 +139,11 @@ def still(doc, edit):
     for c in child(doc, "Characters")["children"]:
         if c["name"] in edit["still"]: stand_still(c)
 
-ACTIONS = [("trap", add_trap), ("glassFloor", add_glass_floor), ("hostage", add_hostage), ("calm", calm), ("remove", remove), ("still", still)]
+def move(doc, edit):
+    for c in child(doc, "Characters")["children"]:
+        if c["name"] == edit["move"]: c["position"] = edit["to"]
+
+ACTIONS = [("trap", add_trap), ("glassFloor", add_glass_floor), ("hostage", add_hostage), ("calm", calm), ("remove", remove), ("still", still), ("move", move)]
 
 edits = json.load(open(f"{base}/tools/stage_mix.json", encoding="utf-8"))
 docs = {}
