@@ -19,8 +19,6 @@ namespace Game.Screens;
 /// </summary>
 public class UIGift : Component
 {
-    public const int UiLayer = 5;
-
     private const float GroupFade = 0.35f;
     private const float DeclineDelay = 3f;
     private const float CloseAfterReveal = 2.5f;
@@ -196,7 +194,7 @@ public class UIGift : Component
         if (preview != made) GameObject.Destroy(made);
         var holder = treasurePreviewHolder;
         preview.Transform.SetParent(holder, false);
-        SetLayer(preview.Transform, UiLayer);
+        SetLayer(preview.Transform, GameLayers.UI);
         preview.Transform.LocalPosition = Vector3.Zero;
         preview.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 180f);
         preview.Transform.LocalScale = Vector3.Zero;
