@@ -115,12 +115,7 @@ public class ChestRoomTests : GameTest, IDisposable
         Assert.Equal(0, hub.User.collectedKeys);
     }
 
-    private static UIShopSlot BestPrize()
-    {
-        var slot = new GameObject("Best").AddComponent<UIShopSlot>();
-        slot.item = new UIShopItem();
-        return slot;
-    }
+    private static UIShopItem BestPrize() => new();
 
     private UIChestRoom Room(Random random)
     {
