@@ -29,14 +29,20 @@ public sealed partial class LaunchOptions
     /// <summary><c>autoplay --levels N</c>.</summary>
     public int? Levels { get; private init; }
 
+    /// <summary><c>autoplay --human</c>: the bot plays within a person's limits.</summary>
+    public bool Human { get; private init; }
+
+    /// <summary><c>autoplay --stage KEY</c>: the load key of the stage the bot plays, e.g. "Stages/L0/S03".</summary>
+    public string? Stage { get; private init; }
+
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line reason when they make no sense.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         if (args.Any(a => a is "--help" or "-h")) return new LaunchOptions { Command = LaunchCommand.Help };
         var command = LaunchCommand.Play;
-        bool headless = false, offline = false;
+        bool headless = false, offline = false, human = false;
         int? frames = null, seed = null, levels = null;
-        string? screenshot = null, dataDirectory = null;
+        string? screenshot = null, dataDirectory = null, stage = null;
         IReadOnlyDictionary<string, string>? ads = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -62,6 +68,15 @@ public sealed partial class LaunchOptions
                 case "--levels":
                     if (command != LaunchCommand.Autoplay) throw new UsageException("--levels belongs to the autoplay command: autoplay --levels N.");
                     levels = PositiveInt(arg, Value(args, ref i));
+                    break;
+                case "--human":
+                    if (command != LaunchCommand.Autoplay) throw new UsageException("--human belongs to the autoplay command: autoplay --human.");
+                    human = true;
+                    break;
+                case "--stage":
+                    if (command != LaunchCommand.Autoplay) throw new UsageException("--stage belongs to the autoplay command: autoplay --stage Stages/L0/S03.");
+                    stage = Value(args, ref i);
+                    if (!StageKey().IsMatch(stage)) throw new UsageException($"--stage needs a stage's load key such as Stages/L0/S03, not '{stage}'.");
                     break;
                 case "--seed":
                     string seedText = Value(args, ref i);
@@ -100,6 +115,8 @@ public sealed partial class LaunchOptions
             Offline = offline,
             Ads = ads ?? new Dictionary<string, string>(),
             Levels = levels,
+            Human = human,
+            Stage = stage,
         };
     }
 
@@ -143,4 +160,7 @@ public sealed partial class LaunchOptions
 
     [GeneratedRegex("^[a-z][a-z0-9_]*$")]
     private static partial Regex AdKey();
+
+    [GeneratedRegex("^Stages/[A-Za-z0-9_]+/[A-Za-z0-9_]+$")]
+    private static partial Regex StageKey();
 }

@@ -74,14 +74,8 @@ public sealed class Session : IDisposable
 
     public static Session Start(SessionSettings settings) => new(settings);
 
-    /// <summary>Seeds every generator of the run from one number.</summary>
-    public static void Seed(int seed)
-    {
-        EngineRandom.SetSeed(seed);
-        Tweens.Random = EngineRandom.Create("tweens");
-        var shuffles = EngineRandom.Create("shuffles");
-        Utilities.RandomSource = () => shuffles;
-    }
+    /// <summary>Seeds every generator of the run from one number: each is a named stream of <see cref="EngineRandom"/>.</summary>
+    public static void Seed(int seed) => EngineRandom.SetSeed(seed);
 
     public void Dispose()
     {

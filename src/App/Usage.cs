@@ -24,9 +24,11 @@ public static class Usage
 
         Commands:
           bench                run the benchmarks, one JSON object per line
-          autoplay [--levels N]
+          autoplay [--levels N] [--human] [--stage KEY]
                                a bot plays N runs (1 by default) through the pointer,
-                               one JSON line per run on stdout
+                               one JSON line per run on stdout; --human gives it a
+                               person's reaction time, aim and eye; --stage starts on
+                               the stage with that load key (e.g. Stages/L0/S03)
 
         Exit codes: 0 success, 1 failure while running, 2 bad command line or no display.
         """;

@@ -79,6 +79,8 @@ public class ProgramRunTests
     [InlineData("bench|autoplay", "Only one command at a time")]
     [InlineData("--headless|--headless", "--headless is given twice.")]
     [InlineData("--levels|3", "--levels belongs to the autoplay command")]
+    [InlineData("--human", "--human belongs to the autoplay command")]
+    [InlineData("autoplay|--stage|../../etc/passwd", "--stage needs a stage's load key such as Stages/L0/S03")]
     public void Bad_options_exit_2_with_a_message_and_the_usage(string args, string message)
     {
         var run = AppProcess.Run(args.Split('|'), NoDisplay);

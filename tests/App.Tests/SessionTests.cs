@@ -105,12 +105,12 @@ public sealed class SessionTests : WorldTest
         Assert.Equal(warnings + 1, Engine.Core.Log.Warnings);
     }
 
-    private (int Tween, int Shuffle, int Shared)[] Draws(int seed)
+    private (int Tween, int Shuffle, int Sounds)[] Draws(int seed)
     {
         using var session = Start(seed);
         var list = Enumerable.Range(0, 10).ToList();
         Utilities.Shuffle(list);
-        return [(Tweens.Random.Next(), list[0] * 10 + list[1], Engine.Core.EngineRandom.Shared.Next())];
+        return [(Tweens.Random.Next(), list[0] * 10 + list[1], Engine.Core.EngineRandom.Stream("hit sounds").Next())];
     }
 
     private Session Start(int seed, bool offline = false) =>

@@ -147,11 +147,12 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
 
     public void TakeHit(Transform targetHit, Shell shell)
     {
-        if (!dead) AudioHandler.instance?.PlayClip("hit_enemy_" + EngineRandom.Shared.Next(1, 6));
+        if (!dead) AudioHandler.instance?.PlayClip("hit_enemy_" + EngineRandom.Stream("hit sounds").Next(1, 6));
         var (damage, up, force) = HitRule(targetHit.GameObject.Layer, Tuning?.enemyForce);
         if (targetHit.GameObject.Layer == HeadLayer) User.instance?.Slowmotion(0.1f, 0.5f, true, 0f);
         hitPart = targetHit.GameObject.GetComponentInParent<Rigidbody>();
         TakeDamage(damage, false, false);
+        if (!dead) GetComponent<HitLook>()?.Show(hitPart?.Transform, shell.Transform.Position);
         var d = shell.knifeDirection;
         hitPart?.AddForce(new Vector3(d.X, up, d.Z) * force, ForceMode.VelocityChange);
         SpawnHitParticle(shell.Transform.Position);
@@ -179,7 +180,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     {
         var particles = Tuning?.hitParticles;
         if (particles is null || particles.Length < 3) return;
-        var template = dead ? particles[2] : particles[EngineRandom.Shared.Next(0, 2)];
+        var template = dead ? particles[2] : particles[EngineRandom.Stream("hit effects").Next(0, 2)];
         GameObject.Destroy(GameObject.Instantiate(template, at, Quaternion.Identity), HitParticleLife);
     }
 
@@ -321,7 +322,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     public void ShakeRagdoll(float damage)
     {
         TakeDamage(damage, false, false);
-        var random = EngineRandom.Shared;
+        var random = EngineRandom.Stream("ragdoll kicks");
         foreach (var segment in rgSegments)
         {
             var kick = new Vector3(Between(random, -2f, 2f), Between(random, 1f, 1.5f), Between(random, -2f, 2f));

@@ -125,7 +125,7 @@ public class Hostage : Component, IDamageable, IHostage
 
         if (user?.UIManager?.reviveScreen?.isReviveReady() == true)
             Tweens.DelayedCall(SlowMotionDelay, () => User.instance?.Slowmotion(0.05f, 1f, false, 0f), unscaled: true).SetTarget(this);
-        Tweens.DelayedCall(ReviveOfferDelay, () => User.instance?.ShowRevive(null), unscaled: true).SetTarget(this);
+        Tweens.DelayedCall(ReviveOfferDelay, () => User.instance?.ShowRevive(null, FailCause.HostageKilled), unscaled: true).SetTarget(this);
     }
 
     /// <summary>A booster never harms a hostage; on a dead one it works as a revive.</summary>

@@ -37,7 +37,7 @@ public class Shell : Component, IShell
 
     public void LaunchShell(Vector3 positionToWorld)
     {
-        AudioHandler.instance?.PlayClip("knife_throw_" + EngineRandom.Shared.Next(1, 3));
+        AudioHandler.instance?.PlayClip("knife_throw_" + EngineRandom.Stream("throw sounds").Next(1, 3));
         var hero = User.instance?.fighter as Fighter;
         Transform.SetParent(null, true);
         if (hero?.shellSpawnPoint is { } spawn) Transform.Position = spawn.Transform.Position;

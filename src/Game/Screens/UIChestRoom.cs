@@ -184,19 +184,13 @@ public class UIChestRoom : Component
         }, unscaled: true).SetTarget(label);
     }
 
-    public void AddKeys_Watch()
-    {
-        if (GetKeyAD?.button is { } button) button.Interactable = false;
-        ADManager.ShowRewardedAd(AddKeys_Callback, KeysPlacement);
-    }
+    /// <summary>The offer and the decline stay usable until the answer: an ad that fails to display never gives one.</summary>
+    public void AddKeys_Watch() => ADManager.ShowRewardedAd(AddKeys_Callback, KeysPlacement);
 
     public void AddKeys_Callback(bool success)
     {
-        if (!success)
-        {
-            if (GetKeyAD?.button is { } button && GetKeyAD.isPlaying) button.Interactable = true;
-            return;
-        }
+        // Only an offer on show can be granted: a late answer after the player declined gives nothing.
+        if (!success || GetKeyAD is { isPlaying: false }) return;
         if (GetKeyAD is not null)
         {
             GetKeyAD.Transform.KillTweens();

@@ -41,6 +41,11 @@ public class UIFinish : UIScreen, IFinishScreen
     public Button? loseButton;
     public Label? levelComplete;
 
+    /// <summary>Names what ended the run on the fail screen, in the words below.</summary>
+    public Label? failReason;
+    public string heroFellText = "";
+    public string hostageKilledText = "";
+
     private static int CurrentStage => User.instance?.currentStage ?? 0;
 
     public void FinishMenu()
@@ -139,8 +144,17 @@ public class UIFinish : UIScreen, IFinishScreen
             levelComplete.Text = "关卡 " + (CurrentStage + 1).ToString(CultureInfo.InvariantCulture) + " 失败";
             levelComplete.Color = Color.White;
         }
+        if (failReason is not null)
+            failReason.Text = User.instance?.failCause == FailCause.HostageKilled ? hostageKilledText : heroFellText;
         if (instant)
         {
+            // Without the fade the screen still shows at once: a revive from it had faded it out.
+            if (canvas is not null)
+            {
+                Tweens.Kill(canvas);
+                canvas.Alpha = 1f;
+                canvas.Interactable = true;
+            }
             if (loseButton is not null)
             {
                 loseButton.Transform.LocalScale = System.Numerics.Vector3.Zero;
@@ -164,17 +178,16 @@ public class UIFinish : UIScreen, IFinishScreen
         manager?.Restart(0.25f);
     }
 
+    /// <summary>
+    /// The screen stays usable while the answer is pending: the ad covers it while it plays, and
+    /// one that fails to display never answers, so the player may ask again or retry the level.
+    /// </summary>
     public void ReviveVideo()
     {
-        // One request at a time: a second press while the answer is pending would revive twice.
-        if (canvas is not null) canvas.Interactable = false;
         ADManager.ShowRewardedAd(success =>
         {
-            if (!success)
-            {
-                if (canvas is not null) canvas.Interactable = true;
-                return;
-            }
+            // A grant that comes at once (advertisements off) has already hidden the screen: a second press finds it closing.
+            if (!success || canvas is { Interactable: false }) return;
             Hide();
             // The fail screen had faded the in-game display out; the run it returns to shows it again.
             manager?.gameModule?.canvas?.FadeTo(1f, GameFadeOnFail);

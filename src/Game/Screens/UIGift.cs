@@ -153,14 +153,16 @@ public class UIGift : Component
         if (rubiesText is not null) rubiesText.Text = "+" + moneysCount.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The buttons stay usable until the answer: an ad that fails to display never gives one, so the player may ask again or decline.</summary>
     public void WatchAD()
     {
-        if (buttonCanvas is not null) buttonCanvas.Interactable = false;
         ADManager.ShowRewardedAd(OpenGift, GameObject.Name);
     }
 
     public void OpenGift(bool success)
     {
+        // Answered once only: after an opening or a close the buttons are no longer interactive.
+        if (buttonCanvas is { Interactable: false }) return;
         if (!success)
         {
             Close();

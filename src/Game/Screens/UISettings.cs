@@ -56,18 +56,21 @@ public class UISettings : UIScreen, ISettingsScreen
     {
         soundsOn = value;
         AudioHandler.soundsOn = value;
+        Keep();
     }
 
     public void SetMusic(bool value)
     {
         musicOn = value;
         AudioHandler.musicOn = value;
+        Keep();
     }
 
     public void SetHaptic(bool value)
     {
         hapticOn = value;
         Haptics.Enabled = value;
+        Keep();
     }
 
     public void Policy() => UrlOpener.Open(UrlOpener.Link("privacyPolicy"));
@@ -82,6 +85,13 @@ public class UISettings : UIScreen, ISettingsScreen
     {
         AudioHandler.SaveAudioSettings();
         Prefs.SetInt(HapticKey, hapticOn ? 1 : 0);
+    }
+
+    // A switch is kept when switched: the program may stop before the screen is closed.
+    private void Keep()
+    {
+        SaveSettings();
+        Prefs.Flush();
     }
 
     private static void Bind(Toggle? toggle, bool value, Action<bool> onChange)

@@ -140,12 +140,12 @@ public class Interactable : Component, IDamageable
             supportRg.AddTorque(MathX.Right * 200f, ForceMode.Impulse);
             GameObject.Destroy(supportRg.GameObject, FragmentLife);
         }
-        if (playSound) AudioHandler.instance?.PlayClip(isRandomClip ? audioClipKey + EngineRandom.Shared.Next(1, 3) : audioClipKey);
+        if (playSound) AudioHandler.instance?.PlayClip(isRandomClip ? audioClipKey + EngineRandom.Stream("prop sounds").Next(1, 3) : audioClipKey);
 
         destroyedBox!.SetActive(true);
         destroyedBox.Transform.Position = box.Transform.Position;
         destroyedBox.Transform.SetParent(null, true);
-        var random = EngineRandom.Shared;
+        var random = EngineRandom.Stream("fragments");
         var centre = Transform.Position;
         foreach (var part in destroyedBoxPart)
         {

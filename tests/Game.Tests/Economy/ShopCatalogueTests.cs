@@ -22,9 +22,8 @@ public class ShopCatalogueTests : GameTest
 
     public override void Dispose()
     {
-        Utilities.RandomSource = Utilities.DefaultRandom;
-        base.Dispose();
         fixture.Dispose();
+        base.Dispose();
     }
 
     [Fact]
@@ -173,8 +172,7 @@ public class ShopCatalogueTests : GameTest
     [Fact]
     public void ARandomPurchaseTakesTheLightestWeightAndSplitsEqualWeightsEvenly()
     {
-        var random = new Random(7);
-        Utilities.RandomSource = () => random;
+        Engine.Core.EngineRandom.SetSeed(7);
         var shop = ShopFixture.Open(0, Category("common", Page([0], "default")), Category("weighted", Page([10], "heavy", "light1", "light2")));
         var counts = new Dictionary<string, int>();
 
