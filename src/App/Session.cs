@@ -54,6 +54,7 @@ public sealed class Session : IDisposable
         Reachability.ForceOffline = settings.Offline;
         if (!settings.Windowed) UrlOpener.Launcher = RecordUrl;
         TemplateSceneSource.Install();
+        GameLayers.Check(Layers.Table);
         var deployment = DeploymentSettings.Load(AssetPaths.Data(DeploymentSettings.FileName));
         analytics = new LocalAnalytics(settings.DataDirectory, deployment.AnalyticsApiKey);
         ADManager.Analytics = analytics;

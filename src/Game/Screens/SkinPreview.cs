@@ -5,6 +5,7 @@ using Engine.Tweens;
 using Engine.Ui;
 using Game.Combat;
 using Game.Economy;
+using Game.Flow;
 
 namespace Game.Screens;
 
@@ -14,8 +15,6 @@ namespace Game.Screens;
 /// </summary>
 public static class SkinPreview
 {
-    public const int UiLayer = 5;
-
     private const int TextureSize = 512;
 
     /// <summary>The skin's model under <paramref name="holder"/> at <paramref name="scale"/>, or none when the skin has no template.</summary>
@@ -26,7 +25,7 @@ public static class SkinPreview
         var preview = made.GetComponent<Shell>()?.model ?? made;
         preview.Transform.SetParent(holder, false);
         if (preview != made) GameObject.Destroy(made);
-        SetLayer(preview.Transform, UiLayer);
+        SetLayer(preview.Transform, GameLayers.UI);
         preview.Transform.LocalPosition = Vector3.Zero;
         preview.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 180f);
         preview.Transform.LocalScale = new Vector3(scale);
