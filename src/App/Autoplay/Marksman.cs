@@ -37,9 +37,9 @@ public sealed partial class Marksman(bool byTheScreenAlone = false)
     private readonly List<float> distances = [];
     private readonly HashSet<Enemy> blocking = [];
     private readonly List<Collider> found = [];
-    private readonly int headLayer = Layers.Of("EnemyHead");
-    private readonly int torsoLayer = Layers.Of("EnemyTorso");
-    private readonly int levelMask = Layers.GetMask("Floor", "Wall");
+    private readonly int headLayer = GameLayers.EnemyHead;
+    private readonly int torsoLayer = GameLayers.EnemyTorso;
+    private readonly int levelMask = GameLayers.FloorMask | GameLayers.WallMask;
     private List<Hostage> hostages = [];
 
     /// <summary>The level's hostages, which no knife may come near.</summary>

@@ -18,9 +18,6 @@ namespace Game.Combat;
 /// </summary>
 public partial class Enemy : Player, IDamageable, IWallPinnable
 {
-    public const int HeadLayer = 19;
-    public const int TorsoLayer = 18;
-    public const int LimbLayer = 20;
     public const float LimpDrag = 0.2f;
     public const float BlowDelay = 0.75f;
     public const float WakeUpDelay = 1.3f;
@@ -143,14 +140,14 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     public void GetGroundPosition()
     {
         if (pelvis is null) return;
-        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out var hit, 10f, Layers.GetMask("Floor"))) highMainFloor = hit.Point.Y;
+        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out var hit, 10f, GameLayers.FloorMask)) highMainFloor = hit.Point.Y;
     }
 
     public void TakeHit(Transform targetHit, Shell shell)
     {
         if (!dead) AudioHandler.instance?.PlayClip("hit_enemy_" + EngineRandom.Stream("hit sounds").Next(1, 6));
         var (damage, up, force) = HitRule(targetHit.GameObject.Layer, Tuning?.enemyForce);
-        if (targetHit.GameObject.Layer == HeadLayer) User.instance?.Slowmotion(0.1f, 0.5f, true, 0f);
+        if (targetHit.GameObject.Layer == GameLayers.EnemyHead) User.instance?.Slowmotion(0.1f, 0.5f, true, 0f);
         hitPart = targetHit.GameObject.GetComponentInParent<Rigidbody>();
         TakeDamage(damage, false, false);
         if (!dead) GetComponent<HitLook>()?.Show(hitPart?.Transform, shell.Transform.Position);
@@ -170,9 +167,9 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         forces ??= new EnemyForce();
         return layer switch
         {
-            HeadLayer => (4f, forces.headForceUp, forces.headForce),
-            TorsoLayer => (1f, forces.bodyForceUp, forces.bodyForce),
-            LimbLayer => (1f, 0f, forces.otherBodyForce),
+            GameLayers.EnemyHead => (4f, forces.headForceUp, forces.headForce),
+            GameLayers.EnemyTorso => (1f, forces.bodyForceUp, forces.bodyForce),
+            GameLayers.EnemyLimb => (1f, 0f, forces.otherBodyForce),
             _ => (1f, 0f, 0f),
         };
     }
@@ -308,7 +305,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     public void TimerTakeDamage(float time)
     {
         if (pelvis is null || Tuning is not { } tuning) return;
-        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out _, tuning.rangeCheckGround, Layers.GetMask("Floor")))
+        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out _, tuning.rangeCheckGround, GameLayers.FloorMask))
         {
             timerTakeDamage = 0f;
             return;

@@ -76,7 +76,7 @@ public class Shell : Component, IShell
     public virtual void Hit(GameObject target)
     {
         isCollision = true;
-        if (target.Layer is 9 or 10) AudioHandler.instance?.PlayClip("hit_platform");
+        if (target.Layer is GameLayers.Floor or GameLayers.Wall) AudioHandler.instance?.PlayClip("hit_platform");
         if (DetectedHitWall() && target.GetComponentInParent<IWallPinnable>() is { } struck)
         {
             enemy = struck;

@@ -59,6 +59,7 @@ public partial class User : Component, ICurrency
         LoadData();
         UIManager?.UpdateMoneyText(false, false, moneys, 0f);
         UIManager?.UpdateMoneyText(false, true, secondoryMoneys, 0f);
+        UIManager?.ShowChestRoomButton();
 
         int league = 0;
         var leagues = UIManager?.leaguesProgress;

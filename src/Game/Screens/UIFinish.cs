@@ -41,6 +41,9 @@ public class UIFinish : UIScreen, IFinishScreen
     public Button? loseButton;
     public Label? levelComplete;
 
+    /// <summary>Opens after a win while the player holds its keys, before the next level.</summary>
+    public UIChestRoom? chestRoom;
+
     /// <summary>Names what ended the run on the fail screen, in the words below.</summary>
     public Label? failReason;
     public string heroFellText = "";
@@ -86,13 +89,15 @@ public class UIFinish : UIScreen, IFinishScreen
     public void InitializeSkinUnlock()
     {
         if (skinProgress is null) return;
-        var slots = UIShop.Current?.GetAllSlots(false) ?? [];
-        var levelSkins = slots
-            .Select(s => s.item)
-            .OfType<UIShopItem>()
-            .Where(i => i.onlyForPassedLevel || i.switchedFromLevelToVideo)
-            .OrderBy(i => i.requiredLevelToPass)
-            .ToList();
+        var stageSkins = new List<UIShopItem>();
+        if (UIShop.CurrentCatalogue is { } catalogue)
+        {
+            foreach (var item in catalogue.Items())
+            {
+                if (item.onlyForPassedLevel || item.switchedFromLevelToVideo) stageSkins.Add(item);
+            }
+        }
+        var levelSkins = stageSkins.OrderBy(i => i.requiredLevelToPass).ToList();
         var pending = levelSkins.FirstOrDefault(i => !i.unlocked && !i.switchedFromLevelToVideo);
         if (pending is null)
         {
@@ -122,7 +127,7 @@ public class UIFinish : UIScreen, IFinishScreen
         }
         if (skinScreen is null) return;
         skinScreen.EnableGift(skin);
-        skinScreen.onGiftClose.Add(() => InterstitialThenRestart(0.15f));
+        skinScreen.onGiftClose.Add(() => LeaveWin(0.15f));
     }
 
     public void WinNext()
@@ -130,7 +135,25 @@ public class UIFinish : UIScreen, IFinishScreen
         if (canvas is not null) canvas.Interactable = false;
         Haptics.Medium();
         winButton?.GetComponent<FadeGroup>()?.FadeTo(0f, ButtonFade);
-        InterstitialThenRestart(0.35f);
+        LeaveWin(0.35f);
+    }
+
+    /// <summary>From the win to the next level: through the chest room first when the player holds its keys.</summary>
+    private void LeaveWin(float restartDelay)
+    {
+        if (chestRoom is not { } room || !UIChestRoom.HasKeys(User.instance))
+        {
+            InterstitialThenRestart(restartDelay);
+            return;
+        }
+        // The finish screen draws above the room: it fades and lets the touches through to it.
+        if (canvas is not null)
+        {
+            canvas.Interactable = false;
+            canvas.BlocksRaycasts = false;
+            canvas.FadeTo(0f, ScreenFade);
+        }
+        room.Open(() => InterstitialThenRestart(restartDelay));
     }
 
     public void FailMenu(bool instant)

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Time;
+using Game.Flow;
 using Game.Combat;
 
 namespace Game.Tests.Combat;
@@ -10,7 +11,7 @@ namespace Game.Tests.Combat;
 public class ConditionTests : EnemyWorld
 {
     private static Vector3 HeadOf(Enemy enemy) =>
-        enemy.GetComponentsInChildren<SphereCollider>().First(c => c.GameObject.Layer == Enemy.HeadLayer).Transform.Position;
+        enemy.GetComponentsInChildren<SphereCollider>().First(c => c.GameObject.Layer == GameLayers.EnemyHead).Transform.Position;
 
     [Theory]
     [InlineData("Projectiles/Freeze", TypeCondition.Freeze)]
@@ -20,7 +21,7 @@ public class ConditionTests : EnemyWorld
     {
         var enemy = SpawnEnemy();
         Seconds(0.5f);
-        var torso = enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == Enemy.TorsoLayer);
+        var torso = enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == GameLayers.EnemyTorso);
         var shot = GameObject.Instantiate(Template.Load(projectile), torso.Transform.Position).GetComponent<IShell>()!;
 
         shot.Hit(torso.GameObject);

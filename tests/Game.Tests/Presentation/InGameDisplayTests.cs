@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Devices;
 using Engine.Sdk;
 using Engine.Time;
 using Engine.Ui;
@@ -20,6 +21,14 @@ public class InGameDisplayTests : ShippedGameTest
         ADManager.Sdk = new TestAdNetwork();
         GameContent.Start();
         Frames(600);
+    }
+
+    public override void Dispose()
+    {
+        Haptics.Enabled = true;
+        AudioHandler.soundsOn = true;
+        AudioHandler.musicOn = true;
+        base.Dispose();
     }
 
     [Fact]
