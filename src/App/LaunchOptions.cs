@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using App.Bench;
 
 namespace App;
 
@@ -29,6 +30,9 @@ public sealed partial class LaunchOptions
     /// <summary><c>autoplay --levels N</c>.</summary>
     public int? Levels { get; private init; }
 
+    /// <summary>What <c>bench</c> runs and on what (its own options); the defaults otherwise.</summary>
+    public BenchOptions Bench { get; private init; } = BenchOptions.Default;
+
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line reason when they make no sense.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -38,6 +42,8 @@ public sealed partial class LaunchOptions
         int? frames = null, seed = null, levels = null;
         string? screenshot = null, dataDirectory = null;
         IReadOnlyDictionary<string, string>? ads = null;
+        var bench = BenchOptions.Default;
+        var benchOptions = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -80,13 +86,32 @@ public sealed partial class LaunchOptions
                 case "--ads":
                     ads = ParseAds(Value(args, ref i));
                     break;
+                case "--only":
+                    benchOptions.Add(arg);
+                    bench = bench with { Only = Value(args, ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
+                    if (bench.Only.Count == 0) throw new UsageException("--only needs bench names, e.g. --only render,render_raw.");
+                    break;
+                case "--stage":
+                    benchOptions.Add(arg);
+                    bench = bench with { Stage = Value(args, ref i) };
+                    break;
+                case "--ragdolls":
+                    benchOptions.Add(arg);
+                    bench = bench with { Ragdolls = PositiveInt(arg, Value(args, ref i)) };
+                    break;
+                case "--objects":
+                    benchOptions.Add(arg);
+                    bench = bench with { Objects = PositiveInt(arg, Value(args, ref i)) };
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unknown command '{arg}'.");
             }
         }
 
-        if (command == LaunchCommand.Bench && seen.Count > 0)
-            throw new UsageException($"bench takes no options (it opens its own window when a display exists); got {string.Join(", ", seen)}.");
+        if (command == LaunchCommand.Bench && seen.Count > benchOptions.Count)
+            throw new UsageException($"bench takes only --only, --stage, --ragdolls and --objects (it opens its own window when a display exists); got {string.Join(", ", seen.Except(benchOptions))}.");
+        if (command != LaunchCommand.Bench && benchOptions.Count > 0)
+            throw new UsageException($"{benchOptions[0]} belongs to the bench command: bench {benchOptions[0]} ….");
         if (screenshot is not null && headless) throw new UsageException("--screenshot needs a window; it cannot go with --headless.");
 
         return new LaunchOptions
@@ -100,6 +125,7 @@ public sealed partial class LaunchOptions
             Offline = offline,
             Ads = ads ?? new Dictionary<string, string>(),
             Levels = levels,
+            Bench = bench,
         };
     }
 

@@ -17,6 +17,7 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
     private readonly List<Camera> cameras = [];
     private readonly CameraOrder cameraOrder = new();
     private string? screenshotPath;
+    private FrameRecord? recordNext;
     private bool disposed;
 
     /// <summary>Creates the back end; the window must be open.</summary>
@@ -55,6 +56,9 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
 
     public static void RemoveOverlay(IOverlayPainter painter) => overlays.Remove(painter);
 
+    /// <summary>Copies what the next presented frame draws on the screen into <paramref name="record"/>.</summary>
+    public void RecordNextFrame(FrameRecord record) => recordNext = record;
+
     /// <summary>Saves the next presented frame as a PNG at <paramref name="path"/> (folders are created).</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
@@ -63,6 +67,13 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         if (disposed) return;
         pass.DrawCalls = 0;
         pass.Triangles = 0;
+        if (recordNext is { } record)
+        {
+            recordNext = null;
+            record.Width = Raylib.GetScreenWidth();
+            record.Height = Raylib.GetScreenHeight();
+            FrameRecord.Current = record;
+        }
         Raylib.BeginDrawing();
         cameras.Clear();
         cameras.AddRange(RenderRegistry.Cameras);
@@ -84,10 +95,15 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         DrawCalls = pass.DrawCalls;
         Triangles = pass.Triangles;
+        FrameRecord.Current = null;
         Raylib.EndDrawing();
     }
 
-    public override void Reset() => screenshotPath = null;
+    public override void Reset()
+    {
+        screenshotPath = null;
+        recordNext = null;
+    }
 
     public void Dispose()
     {

@@ -52,6 +52,7 @@ internal sealed unsafe class ScenePass : IDisposable
     private Material? material;
     private int materialVersion;
     private int unflushedTriangles;
+    private FrameRecord? recording;
 
     public ScenePass()
     {
@@ -106,6 +107,8 @@ internal sealed unsafe class ScenePass : IDisposable
         foreach (var item in opaque) instances.Add(item.Model);
         foreach (var item in transparent) instances.Add(item.Model);
         instances.Upload();
+        recording = camera.TargetTexture is null ? FrameRecord.Current : null;
+        if (recording is not null) Record(recording);
         DrawOpaque();
         if (skyAsset is not null) DrawSky(skyAsset, camera);
         DrawTransparent();
@@ -180,6 +183,14 @@ internal sealed unsafe class ScenePass : IDisposable
         Rlgl.EnableBackfaceCulling();
         program = null;
         material = null;
+    }
+
+    private void Record(FrameRecord record)
+    {
+        record.ViewProjection = viewProjection;
+        record.LightDirection = frame.LightDirection;
+        foreach (var item in opaque) record.AddDraw(item.Part, item.Material, item.Model, blended: false);
+        foreach (var item in transparent) record.AddDraw(item.Part, item.Material, item.Model, blended: true);
     }
 
     /// <summary>Draws runs of items that share a program, a material and a mesh as one instanced draw each.</summary>
@@ -288,7 +299,9 @@ internal sealed unsafe class ScenePass : IDisposable
             var u = (up * cos - right * sin) * half;
             var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             if (batch.Full) FlushEffect(m);
-            batch.Add(GlFrame.ToGl(centre - r - u), GlFrame.ToGl(centre + r - u), GlFrame.ToGl(centre + r + u), GlFrame.ToGl(centre - r + u), color, color, color, color);
+            var (a, b, c, d) = (GlFrame.ToGl(centre - r - u), GlFrame.ToGl(centre + r - u), GlFrame.ToGl(centre + r + u), GlFrame.ToGl(centre - r + u));
+            batch.Add(a, b, c, d, color, color, color, color);
+            recording?.AddEffectQuad(a, b, c, d, color);
         }
         FlushEffect(m);
     }
@@ -311,7 +324,9 @@ internal sealed unsafe class ScenePass : IDisposable
             var side = Side(p, along, trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t);
             uint color = BillboardBatch.Pack(Color.LerpUnclamped(trail.StartColor, trail.EndColor, t));
             if (batch.Full) FlushEffect(m);
-            batch.Add(GlFrame.ToGl(previous - previousSide), GlFrame.ToGl(previous + previousSide), GlFrame.ToGl(p + side), GlFrame.ToGl(p - side), previousColor, previousColor, color, color);
+            var (a, b, c, d) = (GlFrame.ToGl(previous - previousSide), GlFrame.ToGl(previous + previousSide), GlFrame.ToGl(p + side), GlFrame.ToGl(p - side));
+            batch.Add(a, b, c, d, previousColor, previousColor, color, color);
+            recording?.AddEffectQuad(a, b, c, d, color);
             previous = p;
             previousSide = side;
             previousColor = color;

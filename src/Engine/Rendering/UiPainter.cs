@@ -168,6 +168,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             var source = new Rectangle(uv.X * w, (1f - uv.YMax) * h, uv.Width * w, uv.Height * h);
             if (t.FlippedY) source = new Rectangle(source.X, h - source.Y, source.Width, -source.Height);
             Raylib.DrawTexturePro(t.Texture, source, dest, Vector2.Zero, 0f, tint);
+            Record(dest, tint);
             return;
         }
         if (cornerRadius > 0f)
@@ -175,10 +176,15 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             float radius = cornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             float roundness = Math.Clamp(radius / (MathF.Min(dest.Width, dest.Height) * 0.5f), 0f, 1f);
             Raylib.DrawRectangleRounded(dest, roundness, 0, tint);
+            Record(dest, tint);
             return;
         }
         Raylib.DrawRectangleRec(dest, tint);
+        Record(dest, tint);
     }
+
+    private static void Record(Rectangle dest, Raylib_cs.Color tint) =>
+        FrameRecord.Current?.AddInterfaceQuad(dest.X, dest.Y, dest.Width, dest.Height, new EngineColor(tint.R / 255f, tint.G / 255f, tint.B / 255f, tint.A / 255f));
 
     private void DrawRadial(UiRect local, float amount, bool counterClockwise, UploadedTexture? texture, Raylib_cs.Color tint)
     {
@@ -241,7 +247,9 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             var topLeft = label.LineTopLeft(last);
             float height = label.LineHeightRaw;
             var caret = new UiRect(topLeft.X + lines[last].Width + 2f, topLeft.Y - height * 0.92f, 4f, height * 0.84f);
-            Raylib.DrawRectangleRec(ToDraw(caret, snap), tint);
+            var caretRect = ToDraw(caret, snap);
+            Raylib.DrawRectangleRec(caretRect, tint);
+            Record(caretRect, tint);
         }
     }
 
