@@ -189,11 +189,12 @@ public class ProgramRunTests
             ("empty_frame", ["median_ms", "p99_ms", "alloc_bytes_per_frame"]),
             ("physics_raw", perStep),
             ("physics_ragdolls", [.. perStep, "ratio_to_raw"]),
-            ("render_raw", [.. perFrame, "draw_calls", "triangles", "materials", "glyphs", "quads"]),
-            ("render", [.. perFrame, "draw_calls", "triangles", "ratio_to_raw"]),
+            ("render_raw", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "materials", "glyphs", "quads"]),
+            ("render", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "ratio_to_raw"]),
             ("stage_sim", [.. perFrame, "realtime_ratio", "enemies", "kills", "runs_won", "revives"]),
             ("tweens", [.. perFrame, "tweens"]),
             ("ui", perFrame),
+            ("ui_paint", [.. timings, "repaint_median_ms", "unchanged_repaints"]),
         };
         Assert.Equal(expected.Select(e => e.Bench), lines.Select(l => l.GetProperty("bench").GetString()));
         foreach (var (line, (_, keys)) in lines.Zip(expected))

@@ -51,6 +51,7 @@ public sealed class RenderBench : IPairedBenchmark
                 ["p95_ms"] = raw.P95,
                 ["p99_ms"] = raw.P99,
                 ["alloc_bytes_per_frame"] = raw.AllocatedPerSample,
+                ["cpu_ms_per_frame"] = raw.ProcessorMillisecondsPerSample,
                 ["draw_calls"] = rawFrame.DrawCalls,
                 ["triangles"] = record.Triangles,
                 ["materials"] = record.MaterialColors.Count,
@@ -63,6 +64,7 @@ public sealed class RenderBench : IPairedBenchmark
                 ["p95_ms"] = ours.P95,
                 ["p99_ms"] = ours.P99,
                 ["alloc_bytes_per_frame"] = ours.AllocatedPerSample,
+                ["cpu_ms_per_frame"] = ours.ProcessorMillisecondsPerSample,
                 ["draw_calls"] = host.Pipeline.DrawCalls,
                 ["triangles"] = host.Pipeline.Triangles,
             };
@@ -76,15 +78,16 @@ public sealed class RenderBench : IPairedBenchmark
 
     private static void Frames(Action frame, Samples? samples)
     {
-        for (int i = 0; i < FramesPerRound; i++)
+        if (samples is not null)
         {
-            if (samples is null) frame();
-            else samples.Measure(frame);
+            samples.MeasureRun(frame, FramesPerRound);
+            return;
         }
+        for (int i = 0; i < FramesPerRound; i++) frame();
     }
 
     /// <summary>The bench window: the game's default size, fixed, with no frame cap.</summary>
-    private static WindowHost OpenWindow()
+    internal static WindowHost OpenWindow()
     {
         var host = WindowHost.Open("Throwline render bench", resizable: false) ?? throw new InvalidOperationException("The bench window could not open.");
         Window.ApplyTargetFrameRate(0);

@@ -12,6 +12,8 @@ public sealed class Samples
     private readonly List<double> milliseconds = [];
     private long allocatedBytes;
     private int allocationSamples;
+    private TimeSpan processorTime;
+    private int processorSamples;
 
     /// <summary>Times one call and counts the bytes it allocated on this thread.</summary>
     public void Measure(Action body)
@@ -66,6 +68,25 @@ public sealed class Samples
         }
         return (b, p);
     }
+
+    /// <summary>Adds a timing taken elsewhere (allocations are not counted for it).</summary>
+    public void Add(double ms) => milliseconds.Add(ms);
+
+    /// <summary>
+    /// Measures a run of calls, each one sampled, and the processor time the whole process spent
+    /// meanwhile (every thread: a software rasteriser's too), which a loaded machine changes far
+    /// less than the wall time.
+    /// </summary>
+    public void MeasureRun(Action body, int calls)
+    {
+        var before = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        for (int i = 0; i < calls; i++) Measure(body);
+        processorTime += System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - before;
+        processorSamples += calls;
+    }
+
+    /// <summary>Processor time of the whole process per call, over the runs measured with <see cref="MeasureRun"/>.</summary>
+    public double ProcessorMillisecondsPerSample => processorSamples == 0 ? 0 : processorTime.TotalMilliseconds / processorSamples;
 
     public double Median => Percentile(0.5);
 

@@ -38,6 +38,9 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
     /// <summary>Triangles of the last frame (every camera).</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>How long the last frame's overlay painters took on this thread, in milliseconds.</summary>
+    public double OverlayMilliseconds { get; private set; }
+
     /// <summary>Set after each screenshot: whether the file was written.</summary>
     public bool? LastScreenshotSaved { get; private set; }
 
@@ -91,7 +94,9 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         if (!screenDrawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
+        long overlayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         PaintOverlays();
+        OverlayMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         DrawCalls = pass.DrawCalls;
         Triangles = pass.Triangles;
