@@ -24,6 +24,10 @@ public static class DataDirectory
     /// <summary>Creates the folder if needed and returns its full path; throws <see cref="IOException"/> with a readable reason otherwise.</summary>
     public static string Prepare(string? requested)
     {
+        // The runtime decodes the command line as UTF-8 and puts U+FFFD for bytes that are not:
+        // going on would make a folder of some other name, so refuse instead.
+        if (requested is not null && requested.Contains('\uFFFD'))
+            throw new IOException($"--data-dir: the folder name is not valid text in the system's encoding ({System.Text.Encoding.Default.WebName}); give its name as text.");
         var path = Path.GetFullPath(requested ?? Default());
         try
         {

@@ -3,39 +3,26 @@ using Engine.Time;
 
 namespace App;
 
-/// <summary>Plays without a window: frames of a fixed 1/60 s, no GL, until --frames or Ctrl+C.</summary>
+/// <summary>Plays without a window: frames of a fixed 1/60 s, no GL, until --frames or a stop signal (Ctrl+C, SIGTERM, SIGHUP).</summary>
 public static class HeadlessRunner
 {
     private static readonly TimeSpan SceneLoadTimeout = TimeSpan.FromSeconds(30);
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, StopSignals stop)
     {
-        using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        Content.Start();
+        long frames = 0;
+        while (!stop.StopRequested && (options.Frames is null || frames < options.Frames))
         {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            Content.Start();
-            long frames = 0;
-            while (!stop.IsCancellationRequested && (options.Frames is null || frames < options.Frames))
-            {
-                WaitForSceneLoads();
-                FrameLoop.Step(HeadlessDriver.DefaultDelta);
-                frames++;
-            }
-            FrameLoop.ApplicationQuit();
-            Log.Info($"Headless run ended after {frames} frames ({Clock.Time:0.##} s of game time).");
-            FrameLoop.Reset();
-            return Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
+            WaitForSceneLoads();
+            FrameLoop.Step(HeadlessDriver.DefaultDelta);
+            frames++;
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        if (stop.Requested is { } signal) Log.Info($"{signal}: the headless run stops and saves.");
+        FrameLoop.ApplicationQuit();
+        Log.Info($"Headless run ended after {frames} frames ({Clock.Time:0.##} s of game time).");
+        FrameLoop.Reset();
+        return Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
     }
 
     /// <summary>Lets a background scene load finish before the next headless frame, which takes microseconds where reading a scene takes real time.</summary>

@@ -30,6 +30,12 @@ public sealed partial class LaunchOptions
     /// <summary><c>autoplay --levels N</c>.</summary>
     public int? Levels { get; private init; }
 
+    /// <summary><c>autoplay --human</c>: the bot plays within a person's limits.</summary>
+    public bool Human { get; private init; }
+
+    /// <summary><c>autoplay --stage KEY</c>: the load key of the stage the bot plays, e.g. "Stages/L0/S03".</summary>
+    public string? Stage { get; private init; }
+
     /// <summary>What <c>bench</c> runs and on what (its own options); the defaults otherwise.</summary>
     public BenchOptions Bench { get; private init; } = BenchOptions.Default;
 
@@ -38,9 +44,9 @@ public sealed partial class LaunchOptions
     {
         if (args.Any(a => a is "--help" or "-h")) return new LaunchOptions { Command = LaunchCommand.Help };
         var command = LaunchCommand.Play;
-        bool headless = false, offline = false;
+        bool headless = false, offline = false, human = false;
         int? frames = null, seed = null, levels = null;
-        string? screenshot = null, dataDirectory = null;
+        string? screenshot = null, dataDirectory = null, stage = null;
         IReadOnlyDictionary<string, string>? ads = null;
         var bench = BenchOptions.Default;
         var benchOptions = new List<string>();
@@ -69,6 +75,16 @@ public sealed partial class LaunchOptions
                     if (command != LaunchCommand.Autoplay) throw new UsageException("--levels belongs to the autoplay command: autoplay --levels N.");
                     levels = PositiveInt(arg, Value(args, ref i));
                     break;
+                case "--human":
+                    if (command != LaunchCommand.Autoplay) throw new UsageException("--human belongs to the autoplay command: autoplay --human.");
+                    human = true;
+                    break;
+                case "--stage":
+                    if (command is not (LaunchCommand.Autoplay or LaunchCommand.Bench)) throw new UsageException("--stage belongs to the autoplay and bench commands: autoplay --stage Stages/L0/S03.");
+                    benchOptions.Add(arg);
+                    stage = Value(args, ref i);
+                    if (!StageKey().IsMatch(stage)) throw new UsageException($"--stage needs a stage's load key such as Stages/L0/S03, not '{stage}'.");
+                    break;
                 case "--seed":
                     string seedText = Value(args, ref i);
                     if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
@@ -91,10 +107,6 @@ public sealed partial class LaunchOptions
                     bench = bench with { Only = Value(args, ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
                     if (bench.Only.Count == 0) throw new UsageException("--only needs bench names, e.g. --only render,render_raw.");
                     break;
-                case "--stage":
-                    benchOptions.Add(arg);
-                    bench = bench with { Stage = Value(args, ref i) };
-                    break;
                 case "--ragdolls":
                     benchOptions.Add(arg);
                     bench = bench with { Ragdolls = PositiveInt(arg, Value(args, ref i)) };
@@ -110,8 +122,8 @@ public sealed partial class LaunchOptions
 
         if (command == LaunchCommand.Bench && seen.Count > benchOptions.Count)
             throw new UsageException($"bench takes only --only, --stage, --ragdolls and --objects (it opens its own window when a display exists); got {string.Join(", ", seen.Except(benchOptions))}.");
-        if (command != LaunchCommand.Bench && benchOptions.Count > 0)
-            throw new UsageException($"{benchOptions[0]} belongs to the bench command: bench {benchOptions[0]} ….");
+        if (command != LaunchCommand.Bench && benchOptions.Find(o => o != "--stage") is { } benchOnly)
+            throw new UsageException($"{benchOnly} belongs to the bench command: bench {benchOnly} ….");
         if (screenshot is not null && headless) throw new UsageException("--screenshot needs a window; it cannot go with --headless.");
 
         return new LaunchOptions
@@ -125,7 +137,9 @@ public sealed partial class LaunchOptions
             Offline = offline,
             Ads = ads ?? new Dictionary<string, string>(),
             Levels = levels,
-            Bench = bench,
+            Human = human,
+            Stage = command == LaunchCommand.Autoplay ? stage : null,
+            Bench = command == LaunchCommand.Bench ? bench with { Stage = stage } : bench,
         };
     }
 
@@ -169,4 +183,7 @@ public sealed partial class LaunchOptions
 
     [GeneratedRegex("^[a-z][a-z0-9_]*$")]
     private static partial Regex AdKey();
+
+    [GeneratedRegex("^Stages/[A-Za-z0-9_]+/[A-Za-z0-9_]+$")]
+    private static partial Regex StageKey();
 }

@@ -77,14 +77,32 @@ public static class Program
             return ExitFailure;
         }
 
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataDirectory);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitUsage;
+        }
+        using (folderLock) return Play(options, dataDirectory, ads, folderLock.Problem);
+    }
+
+    private static int Play(LaunchOptions options, string dataDirectory, TestAdNetworkOptions ads, string? folderProblem)
+    {
         // The bot's stdout is its JSON lines: its log goes to stderr.
         bool autoplay = options.Command == LaunchCommand.Autoplay;
+        // Listening before the session starts: a signal during start-up stops at the first frame, with the save.
+        using var stop = StopSignals.Listen();
         using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, autoplay ? Console.Error : Console.Out, ads));
         try
         {
+            if (folderProblem is not null) Log.Warning(folderProblem);
             if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");
-            if (autoplay) return AutoplayRunner.Run(options, Console.Out);
-            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+            if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop);
+            return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);
         }
         catch (Exception e)
         {

@@ -29,9 +29,11 @@ public static class Usage
                                stage_sim on the stage KEY (e.g. Stages/L2/S12; the heaviest
                                shipped stage by default), N ragdolls (15) and N rendered
                                objects (200)
-          autoplay [--levels N]
+          autoplay [--levels N] [--human] [--stage KEY]
                                a bot plays N runs (1 by default) through the pointer,
-                               one JSON line per run on stdout
+                               one JSON line per run on stdout; --human gives it a
+                               person's reaction time, aim and eye; --stage starts on
+                               the stage with that load key (e.g. Stages/L0/S03)
 
         Exit codes: 0 success, 1 failure while running, 2 bad command line or no display.
         """;

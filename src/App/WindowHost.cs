@@ -8,12 +8,14 @@ namespace App;
 /// <summary>
 /// The open window and everything that lives only with it: the render pipeline, the interface
 /// painter, the mouse as the finger and the keyboard as typing. First in every frame it handles
-/// the window's keys (F11) and hands the window's size to the interface. Dispose before the
+/// the window's keys (F11), hands the window's size to the interface and tells the game when the
+/// window goes to the background or comes back. Dispose before the
 /// session ends: GPU resources go before the window closes.
 /// </summary>
 public sealed class WindowHost : FrameSystem, IDisposable
 {
     private readonly UiPainter painter = new();
+    private readonly ApplicationFocus focus = new();
     private bool disposed;
 
     private WindowHost()
@@ -45,6 +47,7 @@ public sealed class WindowHost : FrameSystem, IDisposable
     {
         Window.PollWindowControls();
         UiScreen.SetSize(Screen.Width, Screen.Height);
+        focus.Observe(Window.IsInFront);
     }
 
     public void Dispose()

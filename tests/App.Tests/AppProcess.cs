@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace App.Tests;
 
@@ -12,6 +14,13 @@ public static class AppProcess
 
     /// <summary>Runs <c>dotnet App.dll args</c>; <paramref name="environment"/> entries with a null value are removed from the child's environment.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var running = Start(args, environment);
+        return running.WaitForExit();
+    }
+
+    /// <summary>Starts <c>dotnet App.dll args</c> and returns at once, so a test can act on the program while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         // The host that runs these tests runs the program too: the same runtime, whatever is on PATH.
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -29,15 +38,107 @@ public static class AppProcess
             if (value is null) start.Environment.Remove(key);
             else start.Environment[key] = value;
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        return new Running(Process.Start(start) ?? throw new InvalidOperationException("The program did not start."), string.Join(' ', args));
+    }
+
+    /// <summary>A started program: what it printed so far, signals to send it, and its end.</summary>
+    public sealed class Running : IDisposable
+    {
+        private const int SIGHUP = 1;
+        private const int SIGTERM = 15;
+
+        private readonly Process process;
+        private readonly string arguments;
+        private readonly StringBuilder stdout = new();
+        private readonly StringBuilder stderr = new();
+
+        internal Running(Process process, string arguments)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"App {string.Join(' ', args)} did not finish within {Timeout.TotalSeconds} s.");
+            this.process = process;
+            this.arguments = arguments;
+            process.OutputDataReceived += (_, e) => Append(stdout, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+
+        public int Id => process.Id;
+
+        /// <summary>The lines printed on stdout so far.</summary>
+        public string Stdout
+        {
+            get
+            {
+                lock (stdout) return stdout.ToString();
+            }
+        }
+
+        /// <summary>The lines printed on stderr so far.</summary>
+        public string Stderr
+        {
+            get
+            {
+                lock (stderr) return stderr.ToString();
+            }
+        }
+
+        /// <summary>Waits until <paramref name="condition"/> holds, polling; throws (after killing the program) when it never does or the program ends first.</summary>
+        public void WaitUntil(Func<bool> condition, string what)
+        {
+            var deadline = DateTime.UtcNow + Timeout;
+            while (!condition())
+            {
+                if (process.HasExited) throw new InvalidOperationException($"The program ended before {what}: {WaitForExit()}");
+                if (DateTime.UtcNow > deadline)
+                {
+                    process.Kill(entireProcessTree: true);
+                    throw new TimeoutException($"App {arguments}: {what} did not happen within {Timeout.TotalSeconds} s.");
+                }
+                Thread.Sleep(50);
+            }
+        }
+
+        /// <summary>Sends "SIGTERM" or "SIGHUP", as a shutdown or a closed terminal would.</summary>
+        public void Signal(string name)
+        {
+            int signal = name switch
+            {
+                "SIGTERM" => SIGTERM,
+                "SIGHUP" => SIGHUP,
+                _ => throw new ArgumentException($"no such signal here: {name}", nameof(name)),
+            };
+            if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {name}) failed: errno {Marshal.GetLastPInvokeError()}");
+        }
+
+        public Result WaitForExit()
+        {
+            if (!process.WaitForExit(Timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"App {arguments} did not finish within {Timeout.TotalSeconds} s.");
+            }
+            // The parameterless wait also drains the redirected streams.
+            process.WaitForExit();
+            lock (stdout)
+            {
+                lock (stderr) return new Result(process.ExitCode, stdout.ToString(), stderr.ToString());
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
+
+        private static void Append(StringBuilder text, string? line)
+        {
+            if (line is null) return;
+            lock (text) text.Append(line).Append('\n');
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int sig);
     }
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)

@@ -79,7 +79,9 @@ public class ProgramRunTests
     [InlineData("bench|autoplay", "Only one command at a time")]
     [InlineData("--headless|--headless", "--headless is given twice.")]
     [InlineData("--levels|3", "--levels belongs to the autoplay command")]
-    [InlineData("--stage|Stages/L0/S01", "--stage belongs to the bench command")]
+    [InlineData("--human", "--human belongs to the autoplay command")]
+    [InlineData("autoplay|--stage|../../etc/passwd", "--stage needs a stage's load key such as Stages/L0/S03")]
+    [InlineData("--stage|Stages/L0/S01", "--stage belongs to the autoplay and bench commands")]
     [InlineData("bench|--headless", "bench takes only --only, --stage, --ragdolls and --objects")]
     [InlineData("bench|--ragdolls|0", "--ragdolls needs a whole number of at least 1, not '0'.")]
     public void Bad_options_exit_2_with_a_message_and_the_usage(string args, string message)

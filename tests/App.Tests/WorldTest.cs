@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Time;
+using Tests.Shared;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -9,6 +10,8 @@ namespace App.Tests;
 /// <summary>Each test starts from an empty world with fresh clocks and render settings; the engine's state is global, so tests run one at a time.</summary>
 public abstract class WorldTest : IDisposable
 {
+    private readonly ErrorWatch errors = new();
+
     protected WorldTest()
     {
         FrameLoop.Reset();
@@ -23,7 +26,11 @@ public abstract class WorldTest : IDisposable
         FrameLoop.Reset();
         RenderSettings.Reset();
         GC.SuppressFinalize(this);
+        errors.Dispose();
     }
 
     protected static void Frames(int count) => HeadlessDriver.Run(count);
+
+    /// <summary>Declares that errors containing <paramref name="fragment"/> are what this test provokes; any other logged error fails it.</summary>
+    protected void ExpectError(string fragment) => errors.Expect(fragment);
 }

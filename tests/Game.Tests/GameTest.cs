@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.Time;
+using Tests.Shared;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -9,6 +10,8 @@ namespace Game.Tests;
 /// <summary>Each test starts from an empty world with fresh clocks; the engine's state is global, so tests run one at a time.</summary>
 public abstract class GameTest : IDisposable
 {
+    private readonly ErrorWatch errors = new();
+
     protected GameTest()
     {
         FrameLoop.Reset();
@@ -25,5 +28,9 @@ public abstract class GameTest : IDisposable
         Log.RemoveSink(LogLines.Add);
         FrameLoop.Reset();
         GC.SuppressFinalize(this);
+        errors.Dispose();
     }
+
+    /// <summary>Declares that errors containing <paramref name="fragment"/> are what this test provokes; any other logged error fails it.</summary>
+    protected void ExpectError(string fragment) => errors.Expect(fragment);
 }

@@ -34,10 +34,10 @@ public abstract class ShippedGameTest : GameTest
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         User.temporalGameFinishedCount = 0;
-        base.Dispose();
         Prefs.UseMemory();
         Directory.Delete(dataDir, true);
         GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     /// <summary>

@@ -11,6 +11,7 @@ namespace App.Autoplay;
 /// the finger, in the window or headless (<c>--headless</c>) as the other options say, until it
 /// has played <c>--levels</c> runs (1 by default). One JSON line per run goes to the output; a
 /// lost run is a result like a won one, and the same level comes again, as it does for a player.
+/// <c>--human</c> gives the bot a person's limits; <c>--stage</c> opens one stage first.
 /// </summary>
 public static class AutoplayRunner
 {
@@ -20,8 +21,17 @@ public static class AutoplayRunner
     // Frames without a finished run after which the bot stops: the game is stuck outside a run.
     private const int StuckFrames = (int)((GiveUpSeconds + 120f) * 60f);
 
-    public static int Run(LaunchOptions options, TextWriter output)
+    public static int Run(LaunchOptions options, TextWriter output, StopSignals? stop = null)
     {
+        if (options.Stage is { } stage)
+        {
+            if (StageOpening.Find(stage) is not { } place)
+            {
+                Log.Error($"autoplay: no stage pack holds the stage \"{stage}\".");
+                return Program.ExitUsage;
+            }
+            StageOpening.Prepare(place);
+        }
         using var host = options.Headless ? null : WindowHost.Open(WindowRunner.Title);
         if (!options.Headless && host is null) return Program.ExitUsage;
         var finger = new ScriptedPointer();
@@ -30,7 +40,7 @@ public static class AutoplayRunner
 
         int wanted = options.Levels ?? 1, played = 0, givenUp = 0;
         long frame = 0, lastEnd = 0;
-        var bot = new Bot(finger, GiveUpSeconds);
+        var bot = new Bot(finger, GiveUpSeconds, options.Human ? new Person(EngineRandom.Create(Person.Stream)) : null);
         bot.LevelEnded += report =>
         {
             output.WriteLine(report.ToJson());
@@ -46,7 +56,7 @@ public static class AutoplayRunner
             // A run given up would only be replayed and given up again: stop there.
             while ((played < wanted || bot.Hubs <= wanted) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
             {
-                if (host is not null && Window.CloseRequested) break;
+                if ((host is not null && Window.CloseRequested) || stop?.StopRequested == true) break;
                 if (host is null) HeadlessRunner.WaitForSceneLoads();
                 if (frame - lastEnd > StuckFrames)
                 {
@@ -59,6 +69,7 @@ public static class AutoplayRunner
                 FrameLoop.Step(host is null ? HeadlessDriver.DefaultDelta : Window.FrameTime);
                 frame++;
             }
+            if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");
             FrameLoop.ApplicationQuit();
             Log.Info($"autoplay: {played} of {wanted} levels played in {frame} frames.");
         }
@@ -68,6 +79,8 @@ public static class AutoplayRunner
             Pointer.Use(null);
             FrameLoop.Reset();
         }
+        // Stopped from outside, the bot has done what it was asked for if nothing went wrong.
+        if (stop?.StopRequested == true) return givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
         // Stopped by --frames, the bot has done what it was asked for when the screenshot it was to take is saved.
         if (options.Frames is not null && options.Screenshot is not null) return host?.Pipeline.LastScreenshotSaved == true && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
         return played == wanted && givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;

@@ -12,12 +12,14 @@ namespace App.Autoplay;
 /// A player made of code. Before every frame it looks at the scene and, when its finger is free,
 /// taps: the play control on the start screen, enemies during a run, the buttons that lead on
 /// after it. It reads the game and never changes it; everything it does goes through the pointer.
+/// Given a <see cref="Person"/>, it aims and throws within a person's limits.
 /// Each finished run becomes a <see cref="LevelReport"/>.
 /// </summary>
 public sealed class Bot
 {
     private readonly ScriptedPointer finger;
-    private readonly Marksman marksman = new();
+    private readonly Marksman marksman;
+    private readonly Person? person;
     private readonly Screens screens;
     private readonly float giveUpSeconds;
 
@@ -35,10 +37,13 @@ public sealed class Bot
 
     /// <param name="finger">The pointer the bot drives; it must be the one in <see cref="Pointer.Use"/>.</param>
     /// <param name="giveUpSeconds">Game time after which a run that has not ended is given up as lost.</param>
-    public Bot(ScriptedPointer finger, float giveUpSeconds)
+    /// <param name="person">A person's limits on eye and hand, for a bot that plays as people do; none plays as well as it can.</param>
+    public Bot(ScriptedPointer finger, float giveUpSeconds, Person? person = null)
     {
         this.finger = finger;
         this.giveUpSeconds = giveUpSeconds;
+        this.person = person;
+        marksman = new Marksman(byTheScreenAlone: person is not null);
         screens = new Screens(finger);
     }
 
@@ -88,6 +93,7 @@ public sealed class Bot
         lossCause = null;
         captives = [];
         marksman.Clear();
+        person?.Clear();
     }
 
     private void StartRun(User current)
@@ -128,7 +134,17 @@ public sealed class Bot
         if (!hero.canThrow || hero.isFinish) return;
         if (current.UIManager?.mainCamera is not { } camera || current.userInput is not { } input) return;
         sight ??= new Sight(camera, input);
-        if (marksman.TryChoose(sight, hero, level, out var tap)) finger.Tap(tap);
+        if (person is not null)
+        {
+            if (!person.TryThrow(marksman, sight, hero, level, out var seen, out var tap)) return;
+            finger.Tap(tap);
+            marksman.Thrown(seen);
+        }
+        else if (marksman.TryChoose(sight, hero, level, out var aim))
+        {
+            finger.Tap(aim.Tap);
+            marksman.Thrown(aim);
+        }
     }
 
     // What holds the hero up, in a player's words, for the give-up line.

@@ -38,20 +38,35 @@ public sealed partial class Marksman
     }
 
     // A button is worth a knife when it is up, one of its traps is armed and an enemy stands where that trap strikes.
-    private bool TryChooseButton(Sight sight, Vector3 hand, Level level, out Vector2 tap)
+    private bool TryChooseButton(Sight sight, Vector3 hand, Level level, out Aim aim)
     {
-        tap = default;
         foreach (var button in buttons)
         {
-            if (button.Activator.IsPressed || !button.Activator.GameObject.ActiveInHierarchy) continue;
-            if (ReferenceEquals(button.Activator, thrownAt) && Clock.Time - thrownAtTime < ButtonFlightSeconds) continue;
-            if (!AnEnemyInReach(button, level)) continue;
-            if (!TryAimAt(sight, hand, button.Activator.Transform, button.Faces, steady: true, out tap)) continue;
-            thrownAt = button.Activator;
-            thrownAtTime = Clock.Time;
-            return true;
+            if (TryAimAtButton(sight, hand, level, button, out aim)) return true;
         }
+        aim = default;
         return false;
+    }
+
+    private bool TryAimAtButton(Sight sight, Vector3 hand, Level level, TrapActivator activator, out Aim aim)
+    {
+        foreach (var button in buttons)
+        {
+            if (ReferenceEquals(button.Activator, activator)) return TryAimAtButton(sight, hand, level, button, out aim);
+        }
+        aim = default;
+        return false;
+    }
+
+    private bool TryAimAtButton(Sight sight, Vector3 hand, Level level, Button button, out Aim aim)
+    {
+        aim = default;
+        if (button.Activator.IsPressed || !button.Activator.GameObject.ActiveInHierarchy) return false;
+        if (ReferenceEquals(button.Activator, thrownAt) && Clock.Time - thrownAtTime < ButtonFlightSeconds) return false;
+        if (!AnEnemyInReach(button, level)) return false;
+        if (!TryAimAt(sight, hand, button.Activator.Transform, button.Faces, steady: true, out var tap, out _)) return false;
+        aim = new Aim(tap, null, button.Activator, null);
+        return true;
     }
 
     private static bool AnEnemyInReach(Button button, Level level)

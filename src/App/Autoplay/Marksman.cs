@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Game.Combat;
+using Engine.Time;
 using Game.Flow;
+using Game.World.Traps;
 
 namespace App.Autoplay;
 
@@ -11,9 +13,11 @@ namespace App.Autoplay;
 /// traps strike, else the nearest living enemy whose head (or, failing that, body) is on screen,
 /// reached by the tap ray before anything else, and with nothing between the hero's hand and it.
 /// A tap that would strike a hostage, or anything but what it aims at, is never chosen; nor is a
-/// knife line that passes a hostage on its way to the wall behind.
+/// knife line that passes a hostage on its way to the wall behind. Told to go by the screen alone,
+/// it knows nothing a player could not see: it takes the nearest enemy first, whichever fight it
+/// belongs to, and keeps the knife off only the hostages in view.
 /// </summary>
-public sealed partial class Marksman
+public sealed partial class Marksman(bool byTheScreenAlone = false)
 {
     // Beyond this an enemy is left for later, unless it keeps the hero from moving on.
     private const float MaxRange = 28f;
@@ -33,27 +37,59 @@ public sealed partial class Marksman
     private readonly List<float> distances = [];
     private readonly HashSet<Enemy> blocking = [];
     private readonly List<Collider> found = [];
-    private readonly int headLayer = Layers.Of("EnemyHead");
-    private readonly int torsoLayer = Layers.Of("EnemyTorso");
-    private readonly int levelMask = Layers.GetMask("Floor", "Wall");
+    private readonly int headLayer = GameLayers.EnemyHead;
+    private readonly int torsoLayer = GameLayers.EnemyTorso;
+    private readonly int levelMask = GameLayers.FloorMask | GameLayers.WallMask;
     private List<Hostage> hostages = [];
 
     /// <summary>The level's hostages, which no knife may come near.</summary>
     public void Guard(List<Hostage> captives) => hostages = captives;
 
-    /// <summary>The tap for the next knife, or false when no enemy can be hit safely now.</summary>
-    public bool TryChoose(Sight sight, Fighter hero, Level level, out Vector2 tap)
+    /// <summary>
+    /// A chosen knife: the tap, the enemy or button it goes to, and the body whose motion the aim
+    /// has to follow (none for a button).
+    /// </summary>
+    public readonly record struct Aim(Vector2 Tap, Enemy? Enemy, TrapActivator? Button, Rigidbody? Body);
+
+    /// <summary>The next knife, or false when no enemy can be hit safely now; <see cref="Thrown"/> tells it the knife went.</summary>
+    public bool TryChoose(Sight sight, Fighter hero, Level level, out Aim aim)
     {
-        tap = default;
-        var hand = hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
-        if (TryChooseButton(sight, hand, level, out tap)) return true;
+        var hand = Hand(hero);
+        if (TryChooseButton(sight, hand, level, out aim)) return true;
         FindBlocking(hero, level);
         SortByDistance(level, hand);
         foreach (var enemy in byDistance)
         {
-            if (TryAimAt(sight, hand, enemy.Transform, PartsOf(enemy), Steady(enemy), out tap)) return true;
+            if (TryAimAtEnemy(sight, hand, enemy, out aim)) return true;
         }
         return false;
+    }
+
+    /// <summary>The same target again, a moment later: false once it cannot be hit safely any more.</summary>
+    public bool TryFollow(Sight sight, Fighter hero, Level level, in Aim previous, out Aim aim)
+    {
+        aim = default;
+        var hand = Hand(hero);
+        if (previous.Button is { } button) return TryAimAtButton(sight, hand, level, button, out aim);
+        return previous.Enemy is { dead: false } enemy && level.allEnemies.Contains(enemy) && TryAimAtEnemy(sight, hand, enemy, out aim);
+    }
+
+    /// <summary>The knife of <paramref name="aim"/> has left the hand.</summary>
+    public void Thrown(in Aim aim)
+    {
+        if (aim.Button is null) return;
+        thrownAt = aim.Button;
+        thrownAtTime = Clock.Time;
+    }
+
+    private static Vector3 Hand(Fighter hero) => hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
+
+    private bool TryAimAtEnemy(Sight sight, Vector3 hand, Enemy enemy, out Aim aim)
+    {
+        aim = default;
+        if (!TryAimAt(sight, hand, enemy.Transform, PartsOf(enemy), Steady(enemy), out var tap, out var hit)) return false;
+        aim = new Aim(tap, enemy, null, hit.Rigidbody ?? enemy.pelvis);
+        return true;
     }
 
     /// <summary>Why a target cannot be thrown at, from the least to the most nearly possible.</summary>
@@ -67,38 +103,39 @@ public sealed partial class Marksman
     }
 
     /// <summary>A safe tap on one of <paramref name="parts"/>, which belong to <paramref name="owner"/>, tried in order.</summary>
-    private bool TryAimAt(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap) =>
-        Aim(sight, hand, owner, parts, steady, out tap) == Shot.Clear;
+    private bool TryAimAt(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap, out RaycastHit hit) =>
+        AimAt(sight, hand, owner, parts, steady, out tap, out hit) == Shot.Clear;
 
     // The first part with a clear shot; failing that, the part that came nearest to one.
-    private Shot Aim(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap)
+    private Shot AimAt(Sight sight, Vector3 hand, Transform owner, Collider[] parts, bool steady, out Vector2 tap, out RaycastHit hit)
     {
         var best = Shot.OutOfView;
         foreach (var part in parts)
         {
-            var shot = AimAtPart(sight, hand, owner, part, steady, out tap);
+            var shot = AimAtPart(sight, hand, owner, part, steady, out tap, out hit);
             if (shot == Shot.Clear) return shot;
             if (shot > best) best = shot;
         }
         tap = default;
+        hit = default;
         return best;
     }
 
-    private Shot AimAtPart(Sight sight, Vector3 hand, Transform owner, Collider part, bool steady, out Vector2 tap)
+    private Shot AimAtPart(Sight sight, Vector3 hand, Transform owner, Collider part, bool steady, out Vector2 tap, out RaycastHit hit)
     {
         tap = default;
+        hit = default;
         if (!part.GameObject.ActiveInHierarchy || !sight.TryProject(part.Transform.TransformPoint(part.Center), out tap)) return Shot.OutOfView;
-        if (!sight.TapHit(tap, out var hit) || !hit.Transform.IsChildOf(owner)) return Shot.Covered;
+        if (!sight.TapHit(tap, out hit) || !hit.Transform.IsChildOf(owner)) return Shot.Covered;
         if (!sight.KnifePathClear(hand, hit.Point, owner)) return Shot.KnifeBlocked;
         float clearance = !steady ? UnsteadyClearance : hit.Collider.GameObject.Layer == headLayer ? HeadShotClearance : HostageClearance;
-        return HostageNear(hand, hit.Point, steady, clearance) ? Shot.HostageInLine : Shot.Clear;
+        return HostageNear(sight, hand, hit.Point, steady, clearance) ? Shot.HostageInLine : Shot.Clear;
     }
 
     /// <summary>Why no knife goes to <paramref name="enemy"/> now (for the report of a stalled run).</summary>
     public Shot Explain(Sight sight, Fighter hero, Enemy enemy)
     {
-        var hand = hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
-        return Aim(sight, hand, enemy.Transform, PartsOf(enemy), Steady(enemy), out _);
+        return AimAt(sight, Hand(hero), enemy.Transform, PartsOf(enemy), Steady(enemy), out _, out _);
     }
 
     private static bool Steady(Enemy enemy) => !enemy.knockDown && (enemy.pelvis?.Velocity.Length() ?? 0f) < SteadySpeed;
@@ -114,17 +151,27 @@ public sealed partial class Marksman
 
     // A steady target's miss is a near miss, stopped by the floor or a wall behind; an unsteady
     // target's may leave the knife anywhere along its line, so the whole flight is kept clear.
-    private bool HostageNear(Vector3 hand, Vector3 point, bool steady, float clearance)
+    // Going by the screen, a hostage out of view is not known to be there.
+    private bool HostageNear(Sight sight, Vector3 hand, Vector3 point, bool steady, float clearance)
     {
         var way = Vector3.Normalize(point - hand);
         var end = steady && Physics.Raycast(point, way, out var stop, LongestFlight, levelMask) ? stop.Point : point + way * LongestFlight;
         foreach (var hostage in hostages)
         {
-            if (hostage.isDead) continue;
+            if (hostage.isDead || (byTheScreenAlone && !InView(sight, hostage))) continue;
             foreach (var segment in hostage.rgSegments)
             {
                 if (DistanceToSegment(segment.Transform.Position, hand, end) < clearance) return true;
             }
+        }
+        return false;
+    }
+
+    private static bool InView(Sight sight, Hostage hostage)
+    {
+        foreach (var segment in hostage.rgSegments)
+        {
+            if (sight.TryProject(segment.Transform.Position, out _)) return true;
         }
         return false;
     }
@@ -140,7 +187,7 @@ public sealed partial class Marksman
     private void FindBlocking(Fighter hero, Level level)
     {
         blocking.Clear();
-        if (hero.numberCheckPoint >= level.checkPoints.Count) return;
+        if (byTheScreenAlone || hero.numberCheckPoint >= level.checkPoints.Count) return;
         var next = level.checkPoints[hero.numberCheckPoint];
         if (next.type != CheckPoint.Type.Enemy) return;
         foreach (var guard in next.enemiesList)
@@ -159,7 +206,7 @@ public sealed partial class Marksman
             if (e is not Enemy enemy || e.IsDead || enemy.pelvis is not { } pelvis) continue;
             float d = Vector3.Distance(pelvis.Transform.Position, hand);
             bool blocks = blocking.Contains(enemy);
-            if (d > MaxRange && !blocks) continue;
+            if (d > MaxRange && !blocks && !byTheScreenAlone) continue;
             float key = blocks ? d - 1000f : d;
             int at = distances.Count;
             while (at > 0 && distances[at - 1] > key) at--;

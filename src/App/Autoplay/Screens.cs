@@ -9,8 +9,8 @@ namespace App.Autoplay;
 
 /// <summary>
 /// The bot's way through the interface around a run: the consent panel, the rate-us prompt, the
-/// play control, the revive offer, and the win, skin-unlock and fail screens that lead to the next
-/// level. A control is pressed where it shows on screen, once it has come in, takes touches and
+/// play control, the revive offer, and the win, skin-unlock, chest-room and fail screens that lead
+/// to the next level. A control is pressed where it shows on screen, once it has come in, takes touches and
 /// is what a finger on its centre would touch.
 /// </summary>
 public sealed class Screens(ScriptedPointer finger)
@@ -47,10 +47,15 @@ public sealed class Screens(ScriptedPointer finger)
         if (user.UIManager?.reviveScreen is UIReviveScreen revive && revive.GameObject.ActiveInHierarchy) Press(revive.noThanks?.GetComponent<Button>());
     }
 
-    /// <summary>Leads from an ended run to the next level: the skin-unlock screen's "no thanks", or the win or fail screen's continue control.</summary>
+    /// <summary>Leads from an ended run to the next level: the skin-unlock screen's "no thanks", the chest room, or the win or fail screen's continue control.</summary>
     public void LeaveEndedRun(User user)
     {
         if (user.UIManager?.finishModule is not UIFinish finish) return;
+        if (finish.chestRoom is { } room && room.GameObject.ActiveInHierarchy)
+        {
+            PlayChestRoom(room);
+            return;
+        }
         if (finish.skinScreen is { } gift && gift.GameObject.ActiveInHierarchy)
         {
             Press(gift.noThanks?.GetComponent<Button>());
@@ -58,6 +63,20 @@ public sealed class Screens(ScriptedPointer finger)
         }
         if (finish.winScreen is { ActiveInHierarchy: true } && Press(finish.winButton)) return;
         if (finish.failScreen is { ActiveInHierarchy: true }) Press(finish.loseButton);
+    }
+
+    /// <summary>Spends the room's keys on the first chests still shut, then turns the offer of more keys down.</summary>
+    private void PlayChestRoom(UIChestRoom room)
+    {
+        if (room.ready && room.collectedKeys > 0)
+        {
+            foreach (var chest in room.chests)
+            {
+                if (!chest.isDone && TapShown(chest)) return;
+            }
+            return;
+        }
+        Press(room.noThanksText?.GetComponent<Button>());
     }
 
     private static Button? Control(Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Button>();
@@ -71,17 +90,19 @@ public sealed class Screens(ScriptedPointer finger)
         return null;
     }
 
-    // Pressed only when fully in: interactable, faded in, popped to full size, and on top where the finger lands.
-    private bool Press(Button? button)
+    private bool Press(Button? button) => button is not null && button.IsInteractable() && TapShown(button);
+
+    // Tapped only when fully in: active, faded in, popped to full size, and on top where the finger lands.
+    private bool TapShown(Component control)
     {
-        if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return false;
-        if (button.GameObject.GetComponentInParent<FadeGroup>() is { EffectiveAlpha: < 0.99f }) return false;
-        for (var t = button.Transform; t is not null; t = t.Parent)
+        if (!control.GameObject.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect) return false;
+        if (control.GameObject.GetComponentInParent<FadeGroup>() is { EffectiveAlpha: < 0.99f }) return false;
+        for (var t = control.Transform; t is not null; t = t.Parent)
         {
             if (t.LocalScale.X < 0.99f) return false;
         }
-        var at = Sight.Centre(button.RectTransform);
-        if (UiEvents.Raycast(at) is not { } top || !top.Transform.IsChildOf(button.Transform)) return false;
+        var at = Sight.Centre(rect);
+        if (UiEvents.Raycast(at) is not { } top || !top.Transform.IsChildOf(control.Transform)) return false;
         finger.Tap(at);
         return true;
     }

@@ -23,6 +23,9 @@ public sealed class Sight(Camera camera, UserInput input)
     // A hit this close to the aimed point is the aimed surface itself.
     private const float ArrivalSlack = 0.3f;
 
+    // A short look ahead along a body's velocity gives its speed on screen.
+    private const float SpeedProbeSeconds = 0.05f;
+
     public Camera Camera { get; } = camera;
 
     /// <summary>The screen pixel of a world point, when the point lies in front of the camera, on screen and off the interface.</summary>
@@ -34,6 +37,20 @@ public sealed class Sight(Camera camera, UserInput input)
         if (p.X < EdgeMargin || p.Y < EdgeMargin || p.X > Camera.PixelWidth - EdgeMargin || p.Y > Camera.PixelHeight - EdgeMargin) return false;
         return !UiEvents.IsPointerOverUi(screen);
     }
+
+    /// <summary>How fast a body crosses the screen, in pixels per second; 0 for none.</summary>
+    public float ScreenSpeed(Rigidbody? body)
+    {
+        if (body is null) return 0f;
+        var at = body.Transform.Position;
+        var now = Camera.WorldToScreenPoint(at);
+        var soon = Camera.WorldToScreenPoint(at + body.Velocity * SpeedProbeSeconds);
+        return new Vector2(soon.X - now.X, soon.Y - now.Y).Length() / SpeedProbeSeconds;
+    }
+
+    /// <summary>The nearest point of the window to <paramref name="screen"/>: a finger cannot land off the glass.</summary>
+    public Vector2 OnScreen(Vector2 screen) =>
+        Vector2.Clamp(screen, Vector2.Zero, new Vector2(Camera.PixelWidth - 1, Camera.PixelHeight - 1));
 
     /// <summary>What a tap released at <paramref name="screen"/> would hit first, as the touch input casts it.</summary>
     public bool TapHit(Vector2 screen, out RaycastHit hit) =>

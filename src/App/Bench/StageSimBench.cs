@@ -187,7 +187,7 @@ public sealed class StageSimBench : IBenchmark
             foreach (var enemy in SceneManager.ActiveScene.FindAll<Enemy>())
             {
                 if (enemy.pelvis is null) continue;
-                var head = enemy.GetComponentsInChildren<Collider>().Find(c => c.GameObject.Layer == Enemy.HeadLayer);
+                var head = enemy.GetComponentsInChildren<Collider>().Find(c => c.GameObject.Layer == GameLayers.EnemyHead);
                 if (head is not null) heads[enemy.pelvis.GameObject] = head.Transform;
             }
             Enemies = heads.Count;

@@ -22,7 +22,7 @@ public sealed class TweensBench : IBenchmark
     public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         FrameLoop.Reset();
-        Tweens.Random = new Random(1);
+        EngineRandom.SetSeed(1);
         Tweens.SetCapacity(LooseTweens + 3 * Sequences, Sequences);
         for (int i = 0; i < LooseTweens; i++) StartLoose(i, new GameObject("tweened").Transform);
         for (int i = 0; i < Sequences; i++) StartSequence(i, new GameObject("sequenced").Transform);

@@ -4,13 +4,20 @@ namespace Engine.Core;
 public static class AssetPaths
 {
     private static string? root;
+    private static string? shipped;
 
     /// <summary>The assets folder; overridable for tests that use a small fixture tree.</summary>
     public static string Root
     {
-        get => root ??= Locate();
+        get => root ??= Shipped;
         set => root = value;
     }
+
+    /// <summary>The assets folder found beside the binaries, whatever a test set <see cref="Root"/> to.</summary>
+    public static string Shipped => shipped ??= Locate();
+
+    /// <summary>The game's own font files (a test's fixture tree has none, and every label needs them).</summary>
+    public static string Fonts => Path.Combine(Shipped, "Fonts");
 
     public static string Data(string fileName) => Path.Combine(Root, "Data", fileName);
 

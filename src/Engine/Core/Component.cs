@@ -20,6 +20,7 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool Started;
     internal bool Running; // OnEnable has run and OnDisable has not
+    internal bool Faulted; // threw from engine-called work and was switched off
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;

@@ -148,8 +148,10 @@ internal readonly record struct ComponentOverrides(bool Update, bool FixedUpdate
 }
 
 /// <summary>
-/// Runs game code so that one component's exception is logged and the frame goes on,
-/// as a shipped game must; tests fail on any logged error.
+/// Runs game code so that one component's exception does not stop the frame, as a shipped game
+/// must. A component that throws is switched off at its first exception and logged once with its
+/// object's path: called again every frame it would flood the log with the same fault, and its
+/// half-done work would keep acting on the world. Tests fail on any error they did not expect.
 /// </summary>
 internal static class Guard
 {
@@ -161,7 +163,7 @@ internal static class Guard
         }
         catch (Exception e)
         {
-            Report(c, e);
+            Fault(c, e);
         }
     }
 
@@ -174,9 +176,24 @@ internal static class Guard
         }
         catch (Exception e)
         {
-            Report(c, e);
+            Fault(c, e);
         }
     }
 
-    private static void Report(Component c, Exception e) => Log.Error($"{c.GetType().Name} on '{c.Name}': {e}");
+    /// <summary>Logs <paramref name="c"/>'s first exception and disables it; later ones (its own <c>OnDisable</c> failing too) add nothing.</summary>
+    public static void Fault(Component c, Exception e)
+    {
+        if (c.Faulted) return;
+        c.Faulted = true;
+        var where = c.Owner is { } owner ? owner.Path : "(detached)";
+        Log.Error($"{c.GetType().Name} on '{where}' threw and is disabled: {e}");
+        try
+        {
+            c.Enabled = false;
+        }
+        catch (Exception)
+        {
+            // Its OnDisable failed as well; the first exception is the one worth reading.
+        }
+    }
 }

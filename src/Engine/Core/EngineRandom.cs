@@ -3,31 +3,43 @@ namespace Engine.Core;
 /// <summary>
 /// The run's seed and the generators derived from it. The program seeds it once at start
 /// (<c>--seed N</c>, or a seed it picks and logs so the run can be replayed); every system that
-/// draws random numbers takes its generator from here, so one seed replays a whole run.
+/// draws random numbers takes a named stream from here, so one seed replays a whole run and a
+/// new system cannot be silently unseeded. Main thread only.
 /// </summary>
 public static class EngineRandom
 {
     private static int seed;
     private static int streams;
-    private static Random shared = new(0);
+    private static readonly Dictionary<string, Random> named = new(StringComparer.Ordinal);
 
     /// <summary>The seed of this run.</summary>
     public static int Seed => seed;
 
-    /// <summary>A generator shared by code that needs no stream of its own (main thread only).</summary>
-    public static Random Shared => shared;
-
-    /// <summary>Seeds the run: the shared generator and every stream created afterwards.</summary>
+    /// <summary>Seeds the run: every stream drawn from afterwards starts again from the new seed.</summary>
     public static void SetSeed(int value)
     {
         seed = value;
         streams = 0;
-        shared = new Random(value);
+        named.Clear();
     }
 
     /// <summary>
-    /// An independent generator for a named system ("tweens", "audio"): the same seed and name
-    /// always give the same sequence, whatever other systems drew before.
+    /// The run's one generator for <paramref name="stream"/> ("hit sounds", "shuffles"): every
+    /// caller naming the same stream draws from the same sequence, which the seed alone decides.
+    /// </summary>
+    public static Random Stream(string stream)
+    {
+        if (!named.TryGetValue(stream, out var random))
+        {
+            random = Create(stream);
+            named[stream] = random;
+        }
+        return random;
+    }
+
+    /// <summary>
+    /// A generator of its own for one object of a named kind ("gift", "chest room"): the same
+    /// seed and name always give the same sequence, whatever other systems drew before.
     /// </summary>
     public static Random Create(string stream) => new(Mix(seed, StableHash(stream)));
 

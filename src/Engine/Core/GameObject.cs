@@ -37,6 +37,17 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; }
 
+    /// <summary>The names from the scene root down to this object ("Canvas/Shop/Buy"), for log lines.</summary>
+    public string Path
+    {
+        get
+        {
+            var path = name;
+            for (var t = Transform.Parent; t is not null; t = t.Parent) path = t.GameObject.name + "/" + path;
+            return path;
+        }
+    }
+
     public Scene Scene { get; private set; }
 
     public string Tag { get; set; } = "Untagged";

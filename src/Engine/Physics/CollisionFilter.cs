@@ -15,16 +15,24 @@ internal sealed class CollisionFilter(PhysicsWorld world) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
-        if (!Layers.Collide(a.Layer, b.Layer)) return false;
-        if (a.Group != 0 && a.Group == b.Group) return false;
-        if (a.Body.IsJointedTo(b.Body)) return false;
-        if (a.Collider.IgnoreCount > 0 && b.Collider.IgnoreCount > 0 && world.IsIgnored(a.Collider, b.Collider)) return false;
+        if (!MayMeet(a, b)) return false;
         if (a.IsTrigger || b.IsTrigger)
         {
             world.RecordTrigger(a, b);
             return false;
         }
-        // Kinematic and static shapes cannot push each other, so they do not collide.
-        return a.Body.IsDynamic || b.Body.IsDynamic;
+        return CanPush(a, b);
     }
+
+    /// <summary>Whether the two shapes would collide if they touched now.</summary>
+    public bool Collides(ColliderShape a, ColliderShape b) => MayMeet(a, b) && !a.IsTrigger && !b.IsTrigger && CanPush(a, b);
+
+    private bool MayMeet(ColliderShape a, ColliderShape b) =>
+        Layers.Collide(a.Layer, b.Layer)
+        && (a.Group == 0 || a.Group != b.Group)
+        && !a.Body.IsJointedTo(b.Body)
+        && !(a.Collider.IgnoreCount > 0 && b.Collider.IgnoreCount > 0 && world.IsIgnored(a.Collider, b.Collider));
+
+    // Kinematic and static shapes cannot push each other, so they do not collide.
+    private static bool CanPush(ColliderShape a, ColliderShape b) => a.Body.IsDynamic || b.Body.IsDynamic;
 }

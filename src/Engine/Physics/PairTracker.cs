@@ -70,6 +70,8 @@ internal sealed class PairTracker
     /// Records that the pair touches in <paramref name="step"/>. <paramref name="silent"/> keeps it
     /// touching without a stay event (sleeping bodies). Point and normal are given as seen from
     /// <paramref name="a"/>; they are flipped when the pair stores the colliders the other way round.
+    /// Recorded again in the same step (a later substep), the pair keeps the latest point and
+    /// normal and adds the impulses.
     /// </summary>
     public void Touch(Collider a, Collider b, int step, bool silent, Vector3 point, Vector3 normalTowardA, Vector3 relativeVelocityOfB, Vector3 impulseOnA)
     {
@@ -83,6 +85,8 @@ internal sealed class PairTracker
             entries[i] = new Entry { Key = key, A = swap ? b : a, B = swap ? a : b, LastSeen = -1 };
         }
         ref var e = ref entries[i];
+        var impulse = swap ? -impulseOnA : impulseOnA;
+        if (e.LastSeen == step) impulse += e.Impulse;
         e.BodyA = e.A.AttachedRigidbody;
         e.BodyB = e.B.AttachedRigidbody;
         e.LastSeen = step;
@@ -90,7 +94,7 @@ internal sealed class PairTracker
         e.Point = point;
         e.Normal = swap ? -normalTowardA : normalTowardA;
         e.RelativeVelocity = swap ? -relativeVelocityOfB : relativeVelocityOfB;
-        e.Impulse = swap ? -impulseOnA : impulseOnA;
+        e.Impulse = impulse;
     }
 
     /// <summary>

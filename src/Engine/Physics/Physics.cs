@@ -32,7 +32,7 @@ public static class Physics
     static Physics() => ResetSettings();
 
     /// <summary>Every layer but "Ignore Raycast": what casts without a mask look at.</summary>
-    public static int DefaultRaycastLayers => ~Layers.GetMask("Ignore Raycast");
+    public static int DefaultRaycastLayers => Layers.Table.DefaultRaycastLayers;
 
     /// <summary>Gravity in m/s² (default (0, −9.81, 0)).</summary>
     public static Vector3 Gravity { get; set; }

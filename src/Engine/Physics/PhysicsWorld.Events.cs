@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -11,11 +12,16 @@ public sealed partial class PhysicsWorld
 {
     private readonly PairTracker contacts = new();
     private readonly PairTracker triggers = new();
+    /// <summary>How far apart (metres) two shapes in contact must move before the contact ends.</summary>
+    internal const float ReleaseDistance = 0.05f;
+
     private readonly List<PairEvent> contactEvents = [];
     private readonly List<PairEvent> triggerEvents = [];
     private readonly List<Component> receivers = [];
     private readonly Collision collision = new();
     private readonly Func<Collider, Collider, bool> keepUnseen;
+    private readonly Func<Collider, Collider, bool> keepUnseenContact;
+    private readonly World.WorldStep recordSubstepContacts;
 
     /// <summary>Called by the broad-phase filter for a candidate pair with a trigger: records a real overlap.</summary>
     internal void RecordTrigger(ColliderShape a, ColliderShape b)
@@ -30,10 +36,9 @@ public sealed partial class PhysicsWorld
 
     private void DeliverEvents()
     {
-        CollectContacts();
         contactEvents.Clear();
         triggerEvents.Clear();
-        contacts.Collect(stepIndex, contactEvents, keepUnseen);
+        contacts.Collect(stepIndex, contactEvents, keepUnseenContact);
         triggers.Collect(stepIndex, triggerEvents, keepUnseen);
         // The step's order of pairs depends on Jitter's internals; the colliders' ids do not.
         CollectionsMarshal.AsSpan(contactEvents).Sort(static (x, y) => x.Key.CompareTo(y.Key));
@@ -52,16 +57,18 @@ public sealed partial class PhysicsWorld
         triggerEvents.Clear();
     }
 
-    /// <summary>Reads the step's touching shape pairs from Jitter's active contacts.</summary>
-    private void CollectContacts()
+    /// <summary>
+    /// Records, after every substep, the shape pairs whose contacts pushed in that substep or
+    /// touch. A bounce or a stop by continuous detection may be over within one substep and
+    /// the contact gone by the end of the step, yet it changed the body's motion, so it must be
+    /// seen while it acts. Impulses add up over the substeps of a step.
+    /// </summary>
+    private void RecordSubstepContacts(TimeStep _)
     {
-        float substeps = world.SubstepCount;
         foreach (ref var data in world.RawData.ActiveContacts)
         {
-            // Low bits: contacts valid now; high bits: contacts the solver used this step (a
-            // continuous-detection contact may push and then no longer be valid).
-            uint used = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
-            if (used == 0) continue;
+            uint valid = data.UsageMask & ContactData.MaskContactAll;
+            if (valid == 0) continue;
             if (!shapes.TryGetValue(data.Key.Key1, out var s1) || !shapes.TryGetValue(data.Key.Key2, out var s2)) continue;
             JVector p1 = data.Body1.Data.Position, p2 = data.Body2.Data.Position;
             var point = Vector3.Zero;
@@ -70,7 +77,7 @@ public sealed partial class PhysicsWorld
             int touching = 0;
             for (int i = 0; i < 4; i++)
             {
-                if ((used & (1u << i)) == 0) continue;
+                if ((valid & (1u << i)) == 0) continue;
                 ref var contact = ref Slot(ref data, i);
                 Vector3 onFirst = p1 + contact.RelativePosition1, onSecond = p2 + contact.RelativePosition2;
                 Vector3 n = contact.Normal;
@@ -84,7 +91,7 @@ public sealed partial class PhysicsWorld
             if (touching == 0) continue;
             // Jitter's normal points from the first body toward the second; the first receiver is the first shape.
             var relative = s2.Body.PreStepVelocity - s1.Body.PreStepVelocity;
-            contacts.Touch(s1.Collider, s2.Collider, stepIndex, false, point / touching, -normal, relative, -normal * (impulse * substeps));
+            contacts.Touch(s1.Collider, s2.Collider, stepIndex, false, point / touching, -normal, relative, -normal * impulse);
         }
     }
 
@@ -98,6 +105,23 @@ public sealed partial class PhysicsWorld
 
     /// <summary>An unseen pair still touches when it was not looked at: both sides registered and asleep (or static).</summary>
     private static bool KeepUnseen(Collider a, Collider b) => IsResting(a) && IsResting(b);
+
+    /// <summary>
+    /// A contact is not over while its shapes stay within <see cref="ReleaseDistance"/> of each
+    /// other: continuous detection stops a fast body a little short of the surface, and a body
+    /// that tumbles or slides along a surface drops its contact points for a step now and then.
+    /// Either is one contact to the game (one hit, one sound), not several.
+    /// </summary>
+    private bool KeepUnseenContact(Collider a, Collider b)
+    {
+        if (KeepUnseen(a, b)) return true;
+        if (a.Shape is not { } sa || b.Shape is not { } sb || a.Body is null || b.Body is null) return false;
+        if (!filter.Collides(sa, sb)) return false;
+        var ja = sa.Body.JBody;
+        var jb = sb.Body.JBody;
+        return !NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position, out _, out _, out _, out float distance)
+            || distance <= ReleaseDistance;
+    }
 
     private static bool IsResting(Collider c) => c.Body is { } body && (body.IsStatic || !body.JBody.IsActive);
 

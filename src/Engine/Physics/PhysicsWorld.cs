@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld : FrameSystem
     {
         filter = new CollisionFilter(this);
         keepUnseen = KeepUnseen;
+        keepUnseenContact = KeepUnseenContact;
+        recordSubstepContacts = RecordSubstepContacts;
         Queries = new PhysicsQueries(this);
         world = CreateWorld();
         SceneManager.SceneLoaded += OnSceneLoaded;
@@ -119,6 +121,7 @@ public sealed partial class PhysicsWorld : FrameSystem
             SubstepCount = Physics.SubstepCount,
             SolverIterations = (Physics.SolverIterations, Physics.RelaxationIterations),
         };
+        w.PostSubStep += recordSubstepContacts;
         appliedGravity = Physics.Gravity;
         appliedSubsteps = Physics.SubstepCount;
         appliedIterations = (Physics.SolverIterations, Physics.RelaxationIterations);

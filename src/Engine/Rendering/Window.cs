@@ -26,6 +26,9 @@ public static class Window
     /// <summary>The user asked to close the window (its close button).</summary>
     public static bool CloseRequested => IsOpen && Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window has the keyboard focus and is not minimised: false while the player is away in another window.</summary>
+    public static bool IsInFront => IsOpen && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
     /// <summary>Seconds the last frame took, as the window's clock measured it.</summary>
     public static float FrameTime => IsOpen ? Raylib.GetFrameTime() : 0f;
 

@@ -30,7 +30,7 @@ public sealed class TestAdNetwork : FrameSystem, IAdMediationSdk
     /// <param name="consentRequired">Whether the network says a consent dialog applies to this user.</param>
     /// <param name="initializationDelay">Real seconds from the start of initialisation to its notification.</param>
     public TestAdNetwork(bool consentRequired = false, float initializationDelay = 0f)
-        : this(TestAdNetworkOptions.Immediate with { ConsentRequired = consentRequired, InitializationDelay = Math.Max(0f, initializationDelay) }, new Random(0))
+        : this(TestAdNetworkOptions.Immediate with { ConsentRequired = consentRequired, InitializationDelay = Math.Max(0f, initializationDelay) }, EngineRandom.Create("ads"))
     {
     }
 

@@ -15,14 +15,8 @@ public static class Tweens
 {
     private static readonly TweenSystem system = new();
     private static bool registered;
-    private static Random random = new();
-
-    /// <summary>The generator behind shakes; replace it with a seeded one to replay a run.</summary>
-    public static Random Random
-    {
-        get => random;
-        set => random = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The generator behind shakes: the run's "tweens" stream, so a seeded run shakes the same way.</summary>
+    public static Random Random => EngineRandom.Stream("tweens");
 
     /// <summary>The ease a new tween starts with (sequences start linear). Out-quad unless changed; a world reset restores it.</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;

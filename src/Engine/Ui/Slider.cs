@@ -95,6 +95,13 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
+    /// <summary>A fill or handle laid out in a template shows the slider's value from the start, not its authored anchors.</summary>
+    protected internal override void Awake()
+    {
+        base.Awake();
+        ShowValue();
+    }
+
     public void SetValueWithoutNotify(float newValue)
     {
         float lo = MathF.Min(min, max), hi = MathF.Max(min, max);

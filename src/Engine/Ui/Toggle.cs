@@ -2,11 +2,16 @@ using Engine.Core;
 
 namespace Engine.Ui;
 
-/// <summary>An on/off control: a click flips it; its graphic (a check mark) shows while it is on.</summary>
+/// <summary>
+/// An on/off control: a click flips it; its graphic (a check mark) shows while it is on and its
+/// off graphic while it is off. A graphic on another object is shown with that object, children
+/// (a caption) included; one on the toggle's own object only draws or not.
+/// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
     private Graphic? graphic;
+    private Graphic? offGraphic;
 
     /// <summary>Called with the new state whenever it changes (not for <see cref="SetIsOnWithoutNotify"/>).</summary>
     public CallbackList<bool> OnValueChanged { get; } = new();
@@ -33,6 +38,17 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Shown while the toggle is off and hidden while it is on.</summary>
+    public Graphic? OffGraphic
+    {
+        get => offGraphic;
+        set
+        {
+            offGraphic = value;
+            ShowState();
+        }
+    }
+
     public void SetIsOnWithoutNotify(bool value)
     {
         isOn = value;
@@ -46,6 +62,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowState()
     {
-        if (graphic is not null) graphic.Enabled = isOn;
+        Show(graphic, isOn);
+        Show(offGraphic, !isOn);
+    }
+
+    private void Show(Graphic? shown, bool on)
+    {
+        if (shown is null) return;
+        if (shown.GameObject == GameObject) shown.Enabled = on;
+        else shown.GameObject.SetActive(on);
     }
 }

@@ -190,7 +190,7 @@ public static class UiEvents
         return null;
     }
 
-    /// <summary>Calls every enabled <typeparamref name="T"/> on the target; a handler's exception is logged and the others still run.</summary>
+    /// <summary>Calls every enabled <typeparamref name="T"/> on the target; a handler that throws is switched off (see <see cref="Guard"/>) and the others still run.</summary>
     private static void Send<T>(GameObject? target, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || !EngineObject.IsAlive(target) || !target.ActiveInHierarchy) return;
@@ -204,7 +204,7 @@ public static class UiEvents
             }
             catch (Exception e)
             {
-                Log.Error($"{components[i].GetType().Name} on '{target.Name}' failed handling {typeof(T).Name}: {e}");
+                Guard.Fault(components[i], e);
             }
         }
     }

@@ -140,7 +140,7 @@ public class Condition : Component
     public IEnumerator<object?> DynamiteRoutine(Enemy enemy, GameObject shell)
     {
         var p = shell.Transform.Position;
-        foreach (var head in Physics.OverlapSphere(p, dynamiteRadius, Layers.GetMask("EnemyHead")))
+        foreach (var head in Physics.OverlapSphere(p, dynamiteRadius, GameLayers.EnemyHeadMask))
         {
             if (head.GameObject.GetComponentInParent<Enemy>() is not { } struck) continue;
             Log.Info("1");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Flow;
 using Game.Presentation;
 using Game.World;
 
@@ -36,7 +37,7 @@ public class DynamiteShell : Shell
     /// <summary>Every pane near the blast breaks, whatever the dynamite struck.</summary>
     private void BreakGlass()
     {
-        foreach (var pane in Physics.OverlapSphere(Transform.Position, GlassRadius, Layers.GetMask("Destructible", "Glass")))
+        foreach (var pane in Physics.OverlapSphere(Transform.Position, GlassRadius, GameLayers.BreakableMask))
         {
             if (pane.GameObject.CompareTag(Interactable.GlassTag)) pane.GameObject.GetComponentInParent<Interactable>()?.BreakObject(true);
         }

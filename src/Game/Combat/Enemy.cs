@@ -18,9 +18,6 @@ namespace Game.Combat;
 /// </summary>
 public partial class Enemy : Player, IDamageable, IWallPinnable
 {
-    public const int HeadLayer = 19;
-    public const int TorsoLayer = 18;
-    public const int LimbLayer = 20;
     public const float LimpDrag = 0.2f;
     public const float BlowDelay = 0.75f;
     public const float WakeUpDelay = 1.3f;
@@ -52,7 +49,8 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     [NotSerialized] public List<GameObject> checkPoints = [];
     private bool failEnemy;
     private readonly List<Quaternion> rgRotateValue = [];
-    private float highMainFloor = float.NegativeInfinity;
+    // A start probe that finds no floor leaves the default 0, so a body that drops from there still dies by falling.
+    private float highMainFloor;
     private Rigidbody? hitPart;
     [NotSerialized] public float timerTakeDamage;
     private Routine? WakingUpRoutine;
@@ -112,10 +110,10 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
 
     protected override void Start() => GetGroundPosition();
 
+    // A dead body still goes through the ground check, whose first rule disposes of it.
     protected override void FixedUpdate()
     {
-        if (dead) return;
-        if (!knockDown) Movement();
+        if (!dead && !knockDown) Movement();
         CheckGround();
     }
 
@@ -142,16 +140,17 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     public void GetGroundPosition()
     {
         if (pelvis is null) return;
-        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out var hit, 10f, Layers.GetMask("Floor"))) highMainFloor = hit.Point.Y;
+        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out var hit, 10f, GameLayers.FloorMask)) highMainFloor = hit.Point.Y;
     }
 
     public void TakeHit(Transform targetHit, Shell shell)
     {
-        if (!dead) AudioHandler.instance?.PlayClip("hit_enemy_" + EngineRandom.Shared.Next(1, 6));
+        if (!dead) AudioHandler.instance?.PlayClip("hit_enemy_" + EngineRandom.Stream("hit sounds").Next(1, 6));
         var (damage, up, force) = HitRule(targetHit.GameObject.Layer, Tuning?.enemyForce);
-        if (targetHit.GameObject.Layer == HeadLayer) User.instance?.Slowmotion(0.1f, 0.5f, true, 0f);
+        if (targetHit.GameObject.Layer == GameLayers.EnemyHead) User.instance?.Slowmotion(0.1f, 0.5f, true, 0f);
         hitPart = targetHit.GameObject.GetComponentInParent<Rigidbody>();
         TakeDamage(damage, false, false);
+        if (!dead) GetComponent<HitLook>()?.Show(hitPart?.Transform, shell.Transform.Position);
         var d = shell.knifeDirection;
         hitPart?.AddForce(new Vector3(d.X, up, d.Z) * force, ForceMode.VelocityChange);
         SpawnHitParticle(shell.Transform.Position);
@@ -168,9 +167,9 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         forces ??= new EnemyForce();
         return layer switch
         {
-            HeadLayer => (4f, forces.headForceUp, forces.headForce),
-            TorsoLayer => (1f, forces.bodyForceUp, forces.bodyForce),
-            LimbLayer => (1f, 0f, forces.otherBodyForce),
+            GameLayers.EnemyHead => (4f, forces.headForceUp, forces.headForce),
+            GameLayers.EnemyTorso => (1f, forces.bodyForceUp, forces.bodyForce),
+            GameLayers.EnemyLimb => (1f, 0f, forces.otherBodyForce),
             _ => (1f, 0f, 0f),
         };
     }
@@ -179,7 +178,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     {
         var particles = Tuning?.hitParticles;
         if (particles is null || particles.Length < 3) return;
-        var template = dead ? particles[2] : particles[EngineRandom.Shared.Next(0, 2)];
+        var template = dead ? particles[2] : particles[EngineRandom.Stream("hit effects").Next(0, 2)];
         GameObject.Destroy(GameObject.Instantiate(template, at, Quaternion.Identity), HitParticleLife);
     }
 
@@ -306,7 +305,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     public void TimerTakeDamage(float time)
     {
         if (pelvis is null || Tuning is not { } tuning) return;
-        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out _, tuning.rangeCheckGround, Layers.GetMask("Floor")))
+        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out _, tuning.rangeCheckGround, GameLayers.FloorMask))
         {
             timerTakeDamage = 0f;
             return;
@@ -321,7 +320,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     public void ShakeRagdoll(float damage)
     {
         TakeDamage(damage, false, false);
-        var random = EngineRandom.Shared;
+        var random = EngineRandom.Stream("ragdoll kicks");
         foreach (var segment in rgSegments)
         {
             var kick = new Vector3(Between(random, -2f, 2f), Between(random, 1f, 1.5f), Between(random, -2f, 2f));
@@ -361,6 +360,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         if (dead) return;
         dead = true;
         StopLimbs();
+        Relax();
         if (face is not null && allMaterials.Count > 2)
         {
             ShowFace(2);
@@ -376,9 +376,10 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     /// <summary>Dies without a body: gone at once, forgotten by the level <paramref name="clearDataDelay"/> real seconds later.</summary>
     public void InstantDead(float clearDataDelay)
     {
+        // An enemy killed while frozen, or frozen after it died, has had its kill counted already.
+        if (!dead) Level.instance?.CountEnemyKill();
         dead = true;
         StopLimbs();
-        Level.instance?.CountEnemyKill();
         GameObject.SetActive(false);
         StopAllRoutines();
         var level = Level.instance;
@@ -401,6 +402,12 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     {
         StopLimbs();
         if (aiScript is not null) aiScript.Enabled = false;
+    }
+
+    /// <summary>The joints stop holding the pose, so the body drops where it stands instead of toppling like a statue.</summary>
+    private void Relax()
+    {
+        foreach (var joint in GetComponentsInChildren<HingeJoint>()) joint.UseSpring = false;
     }
 
     private void StopLimbs()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Time;
 using Engine.Tweens;
@@ -16,7 +17,6 @@ namespace Game.Combat;
 public partial class Fighter : Player, IHero
 {
     public const float NearDistance = 14f;
-    public const float CloseDistance = 2.8f;
     private const float RunAnimDistance = 8f;
     private const float CameraPitch = 10f;
     private const float FailPitch = -65f;
@@ -32,6 +32,10 @@ public partial class Fighter : Player, IHero
     public float angleTarget;
     public bool isFinish;
     [NotSerialized] public Routine? moveRoutine;
+
+    // Where the hands sat on the camera before a fall let them go, for a revive to put them back.
+    private Transform? handsParent;
+    private (Vector3 position, Quaternion rotation) handsPose;
 
     // Scratch lists of the per-frame targeting, kept to stay free of allocations.
     private readonly List<IEnemy> byDistance = [];
@@ -105,18 +109,19 @@ public partial class Fighter : Player, IHero
         nearGroup.Clear();
         for (int i = 0; i < byDistance.Count && distances[i] < NearDistance; i++) nearGroup.Add(byDistance[i]);
 
+        // The view holds still while the finger is down: a player aiming must not see the target slide away.
+        // In a fight it looks at the middle of the group, not at whoever comes nearest, so one enemy
+        // walking up does not swing it about.
         Vector3 aim;
         if (byDistance.Count > 0)
         {
             target = byDistance[0].PelvisObject;
-            if (distances[0] < CloseDistance) aim = PelvisPosition(byDistance[0]);
-            else if (nearGroup.Count > 0) aim = CalculateCenterPoint(nearGroup);
-            else aim = PelvisPosition(byDistance[0]);
+            aim = nearGroup.Count > 0 ? CalculateCenterPoint(nearGroup) : PelvisPosition(byDistance[0]);
         }
         else if (level.Helicopter?.body is { } body) aim = body.Position;
         else return;
 
-        SetCameraLookAt(MathX.SafeNormalize(aim - Transform.Position));
+        if (!Pointer.IsHeld) SetCameraLookAt(MathX.SafeNormalize(aim - Transform.Position));
     }
 
     public void SetCameraLookAt(Vector3 direction)
@@ -230,11 +235,40 @@ public partial class Fighter : Player, IHero
         User.instance?.ShowRevive(OnReviveFailed);
     }
 
+    /// <summary>
+    /// Undoes the death of a refused offer (a revive from the fail screen): the hands go back onto
+    /// the camera, the fall's camera pitch is dropped, and the hero throws, walks and can die again.
+    /// </summary>
+    public void Revive()
+    {
+        dead = false;
+        isFinish = false;
+        canThrow = true;
+        if (handAnim is { } hands && handsParent is { } parent)
+        {
+            hands.Transform.SetParent(parent, false);
+            hands.Transform.LocalPosition = handsPose.position;
+            hands.Transform.LocalRotation = handsPose.rotation;
+            hands.SetTrigger("base");
+            handsParent = null;
+        }
+        if (Camera is { } camera)
+        {
+            Tweens.Kill(camera);
+            if (User.instance?.settings is { } settings) camera.rotationSmoothDamp = settings.cameraRotationSmooth;
+        }
+    }
+
     private void OnReviveFailed()
     {
         target = null;
         dead = true;
-        handAnim?.Transform.SetParent(null, true);
+        if (handAnim is { } hands && hands.Transform.Parent is { } parent)
+        {
+            handsParent = parent;
+            handsPose = (hands.Transform.LocalPosition, hands.Transform.LocalRotation);
+            hands.Transform.SetParent(null, true);
+        }
         if (Camera is { } camera)
         {
             camera.Shake(0.3f, 1f, 10, 0f);

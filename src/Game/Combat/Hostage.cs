@@ -16,7 +16,6 @@ namespace Game.Combat;
 /// </summary>
 public class Hostage : Component, IDamageable, IHostage
 {
-    public const int EnemyRootLayer = 26;
     public const float SaveDelay = 0.3f;
     public const float ReviveOfferDelay = 0.8f;
     private const float SlowMotionDelay = 0.05f;
@@ -67,12 +66,12 @@ public class Hostage : Component, IDamageable, IHostage
 
     public void CheckEnemy()
     {
-        int count = Physics.OverlapSphereNonAlloc(Transform.Position, radius, overlap, 1 << EnemyRootLayer);
+        int count = Physics.OverlapSphereNonAlloc(Transform.Position, radius, overlap, GameLayers.MainEnemyMask);
         near.Clear();
         for (int i = 0; i < count; i++)
         {
             var collider = overlap[i];
-            if (collider.GameObject.Layer == EnemyRootLayer && collider.GameObject.GetComponentInParent<Enemy>() is { dead: false }) near.Add(collider);
+            if (collider.GameObject.Layer == GameLayers.MainEnemy && collider.GameObject.GetComponentInParent<Enemy>() is { dead: false }) near.Add(collider);
         }
         if (near.Count != nearbyEnemies.Length) nearbyEnemies = [.. near];
         else near.CopyTo(nearbyEnemies);
@@ -125,7 +124,7 @@ public class Hostage : Component, IDamageable, IHostage
 
         if (user?.UIManager?.reviveScreen?.isReviveReady() == true)
             Tweens.DelayedCall(SlowMotionDelay, () => User.instance?.Slowmotion(0.05f, 1f, false, 0f), unscaled: true).SetTarget(this);
-        Tweens.DelayedCall(ReviveOfferDelay, () => User.instance?.ShowRevive(null), unscaled: true).SetTarget(this);
+        Tweens.DelayedCall(ReviveOfferDelay, () => User.instance?.ShowRevive(null, FailCause.HostageKilled), unscaled: true).SetTarget(this);
     }
 
     /// <summary>A booster never harms a hostage; on a dead one it works as a revive.</summary>

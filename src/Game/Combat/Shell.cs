@@ -37,7 +37,7 @@ public class Shell : Component, IShell
 
     public void LaunchShell(Vector3 positionToWorld)
     {
-        AudioHandler.instance?.PlayClip("knife_throw_" + EngineRandom.Shared.Next(1, 3));
+        AudioHandler.instance?.PlayClip("knife_throw_" + EngineRandom.Stream("throw sounds").Next(1, 3));
         var hero = User.instance?.fighter as Fighter;
         Transform.SetParent(null, true);
         if (hero?.shellSpawnPoint is { } spawn) Transform.Position = spawn.Transform.Position;
@@ -76,7 +76,7 @@ public class Shell : Component, IShell
     public virtual void Hit(GameObject target)
     {
         isCollision = true;
-        if (target.Layer is 9 or 10) AudioHandler.instance?.PlayClip("hit_platform");
+        if (target.Layer is GameLayers.Floor or GameLayers.Wall) AudioHandler.instance?.PlayClip("hit_platform");
         if (DetectedHitWall() && target.GetComponentInParent<IWallPinnable>() is { } struck)
         {
             enemy = struck;

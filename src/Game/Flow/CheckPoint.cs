@@ -19,9 +19,6 @@ public class CheckPoint : Component
         Enemy = 2,
     }
 
-    /// <summary>Enemy roots are on this layer; the query keeps only them.</summary>
-    public const int EnemyRootLayer = 26;
-
     public Type type;
     public bool isJump;
     public float jumpPower = 2f;
@@ -41,7 +38,7 @@ public class CheckPoint : Component
         var found = new List<Collider>();
         foreach (var collider in Physics.OverlapSphere(Transform.Position, raduis))
         {
-            if (collider.GameObject.Layer != EnemyRootLayer) continue;
+            if (collider.GameObject.Layer != GameLayers.MainEnemy) continue;
             var enemy = collider.GameObject.GetComponentInParent<IEnemy>();
             if (enemy is null || enemy.IsDead) continue;
             found.Add(collider);

@@ -12,4 +12,7 @@ public interface IHero
 
     /// <summary>The pelvis object of the enemy the hero aims at, or null.</summary>
     GameObject? target { get; set; }
+
+    /// <summary>The run comes back after a revive: whatever the hero's death had stopped works again.</summary>
+    void Revive();
 }

@@ -14,7 +14,7 @@ public class Settings : DataAsset
     public Curve SlowMotionCurve = new();
     public int pierceMask;
     public int hitMask;
-    public int wallMask = 1 << 10;
+    public int wallMask = GameLayers.WallMask;
     public float shellRotateSpeed;
     public int shellXRotation;
     public float speedEnemyMove;

@@ -15,6 +15,14 @@ public partial class User
 
     public void RemoveMoneys(int value, MoneyType type, float animateTime) => ChangeMoneys(-value, type, animateTime);
 
+    /// <summary>Keys from a prop: stored toward the chest room, with their own popup.</summary>
+    public void AddKeys(int keys)
+    {
+        collectedKeys += keys;
+        Haptics.Medium();
+        UIManager?.popupsModule?.KeyPickup(keys);
+    }
+
     /// <summary>Coins from a prop or a gift: counted at once, with the pickup popup.</summary>
     public void AddCoins(int addCoins)
     {

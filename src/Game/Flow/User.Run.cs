@@ -36,7 +36,7 @@ public partial class User
         ADManager.SendEvent_LevelStart(level, name, totalLevelsStarted, "default", 1, random, "normal");
     }
 
-    /// <summary>The run is won; saved before the level index advances, so the next save (the restart's) stores the new level.</summary>
+    /// <summary>The run is won; saved before the level index advances and again after it, so the win survives any way the program stops.</summary>
     public void Finish(bool showUI)
     {
         if (!gameIsRunning) return;
@@ -48,6 +48,8 @@ public partial class User
         currentStage++;
         StageManager.savedLastLevelPassed = -1;
         temporalGameFinishedCount++;
+        // The win is kept at once: a program stopped on the finish screen or during its advertisement must not replay the level.
+        SaveData();
         if (showUI) UIManager?.finishModule?.FinishMenu();
     }
 
@@ -64,9 +66,13 @@ public partial class User
         ADManager.SendEvent_LevelFinish(level, name, totalLevelsStarted, "default", 1, random, "normal", "lose", progress, RunSeconds(), 0);
     }
 
+    /// <summary>What brought up the last revive offer; the fail screen names it.</summary>
+    [NotSerialized] public FailCause failCause;
+
     /// <summary>Pauses every character and offers a revive; without a callback, callbacks left by an earlier offer are dropped.</summary>
-    public void ShowRevive(Action? onReviveFailed)
+    public void ShowRevive(Action? onReviveFailed, FailCause cause = FailCause.HeroFell)
     {
+        failCause = cause;
         Haptics.Heavy();
         Level.instance?.StopEveryone(true);
         var screen = UIManager?.reviveScreen;
@@ -142,6 +148,7 @@ public partial class User
 
     private void ReviveWhileBlack()
     {
+        player?.Revive();
         foreach (var hostage in SceneManager.ActiveScene.FindAll<IHostage>()) hostage.Revive();
         var level = Level.instance;
         if (level is null || player is null) return;

@@ -42,7 +42,11 @@ public partial class User : Component, ICurrency
     [NotSerialized] public float runGameTimeStamp;
     [NotSerialized] public Tween SlowmotionTween;
 
-    protected override void Awake() => InitGame();
+    protected override void Awake()
+    {
+        InitGame();
+        if (UIManager?.userCamera is { } camera && settings is not null) camera.rotationSmoothDamp = settings.cameraRotationSmooth;
+    }
 
     /// <summary>Sets up the whole scene before any other component uses the hub.</summary>
     public void InitGame()
@@ -55,6 +59,7 @@ public partial class User : Component, ICurrency
         LoadData();
         UIManager?.UpdateMoneyText(false, false, moneys, 0f);
         UIManager?.UpdateMoneyText(false, true, secondoryMoneys, 0f);
+        UIManager?.ShowChestRoomButton();
 
         int league = 0;
         var leagues = UIManager?.leaguesProgress;

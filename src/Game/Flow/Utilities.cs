@@ -8,18 +8,10 @@ namespace Game.Flow;
 /// <summary>Small algorithms several parts of the game share: the shuffle, rotation smoothing, epoch timestamps.</summary>
 public static class Utilities
 {
-    /// <summary>
-    /// Where each shuffle gets its generator. By default a fresh one seeded from the clock per
-    /// call, so two shuffles in the same instant may draw alike; tests and <c>--seed</c> swap it.
-    /// </summary>
-    public static Func<Random> RandomSource { get; set; } = DefaultRandom;
-
-    public static Random DefaultRandom() => new(Environment.TickCount);
-
-    /// <summary>Fisher–Yates (Durstenfeld) shuffle in place.</summary>
+    /// <summary>Fisher–Yates (Durstenfeld) shuffle in place, drawing from the run's "shuffles" stream.</summary>
     public static void Shuffle<T>(IList<T> list)
     {
-        var random = RandomSource();
+        var random = EngineRandom.Stream("shuffles");
         int n = list.Count;
         while (n > 1)
         {

@@ -7,6 +7,8 @@ public interface IPopups
 
     void CountRuby();
 
+    void KeyPickup(int keys);
+
     /// <summary>Shows the fever-mode countdown, which hides itself when the hero's fever time runs out.</summary>
     void FeverModePopup();
 }

@@ -26,6 +26,9 @@ public class UIManager : Component
     public static UIManager? instance;
 
     public FadeGroup? startMenu;
+
+    /// <summary>The start screen's way into the chest room, shown while the player holds the room's keys.</summary>
+    public GameObject? chestRoomButton;
     public InputField? nameField;
     public FadeGroup? moneyText;
     public Label? coinsText;
@@ -86,6 +89,8 @@ public class UIManager : Component
         black.Color = Color.Black;
         Tweens.ToAlpha(() => black.Color, c => black.Color = c, 0f, OpeningFade).SetDelay(OpeningHold).SetEase(Ease.Linear).SetTarget(black);
     }
+
+    public void ShowChestRoomButton() => chestRoomButton?.SetActive(UIChestRoom.HasKeys(User.instance));
 
     public void HideStartMenu()
     {

@@ -18,23 +18,28 @@ public class UIPopups : Component, IPopups
     public Label? addPointsText;
     public Label? sizeUpText;
     public FadeGroup? coinsPickup;
+    public FadeGroup? keysPickup;
     public Image? feverModePopup;
     public FadeGroup? feverModeGroup;
     public Slider? feverModeSlider;
 
     private bool feverModeON;
     private int lastCoins;
+    private int lastKeys;
     private int points;
     private int pointsCombo;
 
+    public void CoinPickup(int coins) => Pickup(coinsPickup, coins, ref lastCoins);
+
+    public void KeyPickup(int keys) => Pickup(keysPickup, keys, ref lastKeys);
+
     /// <summary>Quick pickups add up while the label is still showing the last one.</summary>
-    public void CoinPickup(int coins)
+    private static void Pickup(FadeGroup? group, int count, ref int last)
     {
-        if (coinsPickup is null) return;
-        var group = coinsPickup;
-        int amount = Tweens.IsTweening(group) ? coins + lastCoins : coins;
+        if (group is null) return;
+        int amount = Tweens.IsTweening(group) ? count + last : count;
         if (group.GetComponentInChildren<Label>() is { } label) label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
-        lastCoins = amount;
+        last = amount;
         Tweens.Kill(group);
         group.FadeTo(1f, 0.25f);
         group.FadeTo(0f, 0.25f).SetDelay(1f);

@@ -11,8 +11,10 @@ using Game.Economy;
 namespace Game.Screens;
 
 /// <summary>
-/// Nine chests opened with keys: three to start, three more for each of two advertisements. A
-/// chest gives rubies or, by a chance that grows with each key set, the room's best prize, a skin.
+/// Nine chests opened with keys: the player's three stored keys to start, three more for each of
+/// two advertisements. A chest gives rubies or, by a chance that grows with each key set, the
+/// room's best prize, a skin. The room opens only for a player who holds three keys; each key of
+/// the first set leaves the store as its chest opens, and keys left when the room closes stay stored.
 /// </summary>
 public class UIChestRoom : Component
 {
@@ -49,7 +51,7 @@ public class UIChestRoom : Component
     [NotSerialized] public int collectedKeys;
     [NotSerialized] public bool bestRewardDone;
     [NotSerialized] public List<UIChest> chests = [];
-    [NotSerialized] public UIShopSlot? bestTreasure;
+    [NotSerialized] public UIShopItem? bestTreasure;
 
     /// <summary>Rolls for the best prize and picks ordinary prizes; seedable for replays.</summary>
     public Random random = EngineRandom.Create("chest room");
@@ -58,8 +60,30 @@ public class UIChestRoom : Component
 
     protected override void Awake() => InitializeChestRoom();
 
+    // What the room leads on to once it has faded out, for the screen that opened it.
+    private Action? afterClose;
+
+    /// <summary>Whether the player holds the keys that open the room.</summary>
+    public static bool HasKeys(User? user) => user is not null && user.collectedKeys >= KeysPerSet;
+
+    /// <summary>Opens the room and, once it has closed and faded out, goes on with <paramref name="then"/>.</summary>
+    public void Open(Action? then)
+    {
+        afterClose = then;
+        GameObject.SetActive(true);
+    }
+
     protected override void OnEnable()
     {
+        // Without the keys the room gives nothing: whatever switched it on, it does not open.
+        if (!HasKeys(User.instance))
+        {
+            GameObject.SetActive(false);
+            var then = afterClose;
+            afterClose = null;
+            then?.Invoke();
+            return;
+        }
         Reset();
         OpenChestRoom();
     }
@@ -81,6 +105,8 @@ public class UIChestRoom : Component
 
     public void Reset()
     {
+        // Every opening starts with the first key set, so its odds and its end are the first set's.
+        attempt = 0;
         bestRewardDone = false;
         bestTreasure = null;
         if (noThanksText is not null) noThanksText.Color = new Color(1f, 1f, 1f, 0f);
@@ -104,8 +130,8 @@ public class UIChestRoom : Component
         for (int i = 0; i < chests.Count; i++) chests[i].ShowChest(0.1f * i);
         for (int i = 0; i < keysIcons.Count; i++) PopKey(keysIcons[i].Transform, 1.5f + 0.15f * i);
         Tweens.DelayedCall(1.5f, () => ready = true, unscaled: true).SetTarget(this);
-        if (UIShop.Current?.GetRandomSlot(0, BannedBestPrizes) is not { item: { } item } slot) return;
-        bestTreasure = slot;
+        if (UIShop.CurrentCatalogue?.GetRandomItem(0, BannedBestPrizes) is not { } item) return;
+        bestTreasure = item;
         var icon = item.GetIcon();
         if (bestTreasureIcon is not null)
         {
@@ -132,10 +158,10 @@ public class UIChestRoom : Component
 
     public void GiveTreasure(UIChest chest)
     {
-        if (RollBestPrize() && bestTreasure is { item: { } best } && !bestRewardDone)
+        if (RollBestPrize() && bestTreasure is { } best && !bestRewardDone)
         {
             chest.FillTreasure(best.GetIcon(), 0f);
-            UIShop.Current?.BuyInstant(bestTreasure, true, "random_ads");
+            UIShop.CurrentCatalogue?.BuyInstant(best, true, "random_ads");
             bestRewardDone = true;
             Tweens.DelayedCall(1.35f, OpenPopup, unscaled: true).SetTarget(this);
         }
@@ -147,6 +173,7 @@ public class UIChestRoom : Component
             Tweens.DelayedCall(2f, () => PayRubies(chest, prize.count), unscaled: true).SetTarget(this);
         }
         collectedKeys--;
+        if (attempt == 0 && User.instance is { } user) user.collectedKeys = Math.Max(0, user.collectedKeys - 1);
         if (collectedKeys >= 0 && collectedKeys < keysIcons.Count && FilledKey(keysIcons[collectedKeys]) is { } filled)
             filled.TweenScale(0f, 0.25f).SetDelay(0.3f);
         if (collectedKeys <= 0) Tweens.DelayedCall(2.5f, ShowOptions, unscaled: true).SetTarget(this);
@@ -184,19 +211,13 @@ public class UIChestRoom : Component
         }, unscaled: true).SetTarget(label);
     }
 
-    public void AddKeys_Watch()
-    {
-        if (GetKeyAD?.button is { } button) button.Interactable = false;
-        ADManager.ShowRewardedAd(AddKeys_Callback, KeysPlacement);
-    }
+    /// <summary>The offer and the decline stay usable until the answer: an ad that fails to display never gives one.</summary>
+    public void AddKeys_Watch() => ADManager.ShowRewardedAd(AddKeys_Callback, KeysPlacement);
 
     public void AddKeys_Callback(bool success)
     {
-        if (!success)
-        {
-            if (GetKeyAD?.button is { } button && GetKeyAD.isPlaying) button.Interactable = true;
-            return;
-        }
+        // Only an offer on show can be granted: a late answer after the player declined gives nothing.
+        if (!success || GetKeyAD is { isPlaying: false }) return;
         if (GetKeyAD is not null)
         {
             GetKeyAD.Transform.KillTweens();
@@ -226,13 +247,27 @@ public class UIChestRoom : Component
 
     public void CloseChestRoom()
     {
-        if (User.instance is { } user) user.collectedKeys = collectedKeys;
+        // The first set's keys left the store one by one; keys of an advertised set left unused join it.
+        if (attempt > 0 && User.instance is { } user) user.collectedKeys += collectedKeys;
+        collectedKeys = 0;
         onChestRoomClose.Invoke();
+        UIManager.instance?.ShowChestRoomButton();
         GetKeyAD?.Stop();
         foreach (var chest in chests) chest.HideChest();
-        if (chestRoomGroup is null) return;
-        var room = chestRoomGroup;
-        room.FadeTo(0f, 0.8f).SetDelay(0.35f).OnComplete(() => GameObject.SetActive(false));
+        if (chestRoomGroup is null)
+        {
+            Closed();
+            return;
+        }
+        chestRoomGroup.FadeTo(0f, 0.8f).SetDelay(0.35f).OnComplete(Closed);
+    }
+
+    private void Closed()
+    {
+        GameObject.SetActive(false);
+        var then = afterClose;
+        afterClose = null;
+        then?.Invoke();
     }
 
     private void OpenPopup()

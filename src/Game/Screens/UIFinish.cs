@@ -41,6 +41,14 @@ public class UIFinish : UIScreen, IFinishScreen
     public Button? loseButton;
     public Label? levelComplete;
 
+    /// <summary>Opens after a win while the player holds its keys, before the next level.</summary>
+    public UIChestRoom? chestRoom;
+
+    /// <summary>Names what ended the run on the fail screen, in the words below.</summary>
+    public Label? failReason;
+    public string heroFellText = "";
+    public string hostageKilledText = "";
+
     private static int CurrentStage => User.instance?.currentStage ?? 0;
 
     public void FinishMenu()
@@ -81,13 +89,15 @@ public class UIFinish : UIScreen, IFinishScreen
     public void InitializeSkinUnlock()
     {
         if (skinProgress is null) return;
-        var slots = UIShop.Current?.GetAllSlots(false) ?? [];
-        var levelSkins = slots
-            .Select(s => s.item)
-            .OfType<UIShopItem>()
-            .Where(i => i.onlyForPassedLevel || i.switchedFromLevelToVideo)
-            .OrderBy(i => i.requiredLevelToPass)
-            .ToList();
+        var stageSkins = new List<UIShopItem>();
+        if (UIShop.CurrentCatalogue is { } catalogue)
+        {
+            foreach (var item in catalogue.Items())
+            {
+                if (item.onlyForPassedLevel || item.switchedFromLevelToVideo) stageSkins.Add(item);
+            }
+        }
+        var levelSkins = stageSkins.OrderBy(i => i.requiredLevelToPass).ToList();
         var pending = levelSkins.FirstOrDefault(i => !i.unlocked && !i.switchedFromLevelToVideo);
         if (pending is null)
         {
@@ -117,7 +127,7 @@ public class UIFinish : UIScreen, IFinishScreen
         }
         if (skinScreen is null) return;
         skinScreen.EnableGift(skin);
-        skinScreen.onGiftClose.Add(() => InterstitialThenRestart(0.15f));
+        skinScreen.onGiftClose.Add(() => LeaveWin(0.15f));
     }
 
     public void WinNext()
@@ -125,7 +135,25 @@ public class UIFinish : UIScreen, IFinishScreen
         if (canvas is not null) canvas.Interactable = false;
         Haptics.Medium();
         winButton?.GetComponent<FadeGroup>()?.FadeTo(0f, ButtonFade);
-        InterstitialThenRestart(0.35f);
+        LeaveWin(0.35f);
+    }
+
+    /// <summary>From the win to the next level: through the chest room first when the player holds its keys.</summary>
+    private void LeaveWin(float restartDelay)
+    {
+        if (chestRoom is not { } room || !UIChestRoom.HasKeys(User.instance))
+        {
+            InterstitialThenRestart(restartDelay);
+            return;
+        }
+        // The finish screen draws above the room: it fades and lets the touches through to it.
+        if (canvas is not null)
+        {
+            canvas.Interactable = false;
+            canvas.BlocksRaycasts = false;
+            canvas.FadeTo(0f, ScreenFade);
+        }
+        room.Open(() => InterstitialThenRestart(restartDelay));
     }
 
     public void FailMenu(bool instant)
@@ -137,8 +165,17 @@ public class UIFinish : UIScreen, IFinishScreen
             levelComplete.Text = "关卡 " + (CurrentStage + 1).ToString(CultureInfo.InvariantCulture) + " 失败";
             levelComplete.Color = Color.White;
         }
+        if (failReason is not null)
+            failReason.Text = User.instance?.failCause == FailCause.HostageKilled ? hostageKilledText : heroFellText;
         if (instant)
         {
+            // Without the fade the screen still shows at once: a revive from it had faded it out.
+            if (canvas is not null)
+            {
+                Tweens.Kill(canvas);
+                canvas.Alpha = 1f;
+                canvas.Interactable = true;
+            }
             if (loseButton is not null)
             {
                 loseButton.Transform.LocalScale = System.Numerics.Vector3.Zero;
@@ -162,17 +199,16 @@ public class UIFinish : UIScreen, IFinishScreen
         manager?.Restart(0.25f);
     }
 
+    /// <summary>
+    /// The screen stays usable while the answer is pending: the ad covers it while it plays, and
+    /// one that fails to display never answers, so the player may ask again or retry the level.
+    /// </summary>
     public void ReviveVideo()
     {
-        // One request at a time: a second press while the answer is pending would revive twice.
-        if (canvas is not null) canvas.Interactable = false;
         ADManager.ShowRewardedAd(success =>
         {
-            if (!success)
-            {
-                if (canvas is not null) canvas.Interactable = true;
-                return;
-            }
+            // A grant that comes at once (advertisements off) has already hidden the screen: a second press finds it closing.
+            if (!success || canvas is { Interactable: false }) return;
             Hide();
             // The fail screen had faded the in-game display out; the run it returns to shows it again.
             manager?.gameModule?.canvas?.FadeTo(1f, GameFadeOnFail);

@@ -89,13 +89,15 @@ public class UIReviveScreen : Component, IReviveScreen
     public void Revive_Watch()
     {
         closeTween.Kill();
-        // One request per offer: the answer closes the screen either way.
-        if (reviveButton?.button is { } button) button.Interactable = false;
+        // The offer stays usable until the answer: an ad that fails to display never gives one,
+        // so the player may ask again or give up. The answer closes the screen either way.
         ADManager.ShowRewardedAd(Revive_Callback, RevivePlacement);
     }
 
     public void Revive_Callback(bool success)
     {
+        // The offer has already been answered or given up.
+        if (!GameObject.ActiveSelf || group is { Interactable: false }) return;
         if (success)
         {
             revive = true;

@@ -56,21 +56,28 @@ public class UISettings : UIScreen, ISettingsScreen
     {
         soundsOn = value;
         AudioHandler.soundsOn = value;
+        Keep();
     }
 
     public void SetMusic(bool value)
     {
         musicOn = value;
         AudioHandler.musicOn = value;
+        Keep();
     }
 
     public void SetHaptic(bool value)
     {
         hapticOn = value;
         Haptics.Enabled = value;
+        Keep();
     }
 
-    public void Policy() => UrlOpener.Open(UrlOpener.Link("privacyPolicy"));
+    /// <summary>Opens the privacy policy; when no browser takes it, a short notice says so rather than nothing happening.</summary>
+    public void Policy()
+    {
+        if (!UrlOpener.Open(UrlOpener.Link("privacyPolicy"))) Notices.Show(NoticeTexts.Load().noBrowser);
+    }
 
     public void Close()
     {
@@ -82,6 +89,13 @@ public class UISettings : UIScreen, ISettingsScreen
     {
         AudioHandler.SaveAudioSettings();
         Prefs.SetInt(HapticKey, hapticOn ? 1 : 0);
+    }
+
+    // A switch is kept when switched: the program may stop before the screen is closed.
+    private void Keep()
+    {
+        SaveSettings();
+        Prefs.Flush();
     }
 
     private static void Bind(Toggle? toggle, bool value, Action<bool> onChange)

@@ -35,7 +35,7 @@ public class ExplosionItem : Component, IDamageable
     public void OnExplosionItem(Vector3 position)
     {
         float r = explosionRadius;
-        foreach (var collider in Physics.OverlapSphere(position, r, Layers.GetMask("MainEnemy")))
+        foreach (var collider in Physics.OverlapSphere(position, r, GameLayers.MainEnemyMask))
         {
             var enemy = collider.GameObject.GetComponent<Enemy>() ?? collider.GameObject.GetComponentInChildren<Enemy>();
             if (enemy is null) continue;
@@ -44,7 +44,7 @@ public class ExplosionItem : Component, IDamageable
         }
 
         bool first = true;
-        foreach (var collider in Physics.OverlapSphere(position, r, Layers.GetMask("Destructible", "Glass")))
+        foreach (var collider in Physics.OverlapSphere(position, r, GameLayers.BreakableMask))
         {
             if (!collider.GameObject.CompareTag(Interactable.GlassTag)) continue;
             if (collider.GameObject.GetComponentInParent<Interactable>() is not { } pane || !pane.GameObject.ActiveSelf) continue;

@@ -10,7 +10,8 @@ using Game.Presentation;
 namespace Game.World;
 
 /// <summary>
-/// A prop that reacts: a coin any character collects by running through it, a trigger zone
+/// A prop that reacts: a coin or a key any character collects by running through it (the hero,
+/// which has no body of its own, by passing within <see cref="pickupRadius"/>), a trigger zone
 /// running designer-wired actions, or a box or glass pane that shatters into fragments.
 /// </summary>
 public class Interactable : Component, IDamageable
@@ -38,17 +39,25 @@ public class Interactable : Component, IDamageable
     public List<AnimationItem> animationItems = [];
     public bool isGlassFloor;
     public Rigidbody? supportRg;
+
+    /// <summary>How close, along the ground, the hero passes to collect a coin or a key.</summary>
+    public float pickupRadius = 0.9f;
     private bool isDone;
 
-    /// <summary>Whether a coin has been picked up.</summary>
+    /// <summary>The hero collects from this far above or below a pickup (it is carried at the height of a hand).</summary>
+    private const float PickupReach = 2.5f;
+
+    /// <summary>Whether a coin or a key has been picked up.</summary>
     public bool Collected => isDone;
+
+    private bool IsPickup => myType is InteractableType.Coin or InteractableType.Key;
 
     /// <summary>A prop without its intact model, collider or broken model has nothing to break into.</summary>
     public bool CanBreak => box is not null && boxCollider is not null && destroyedBox is not null;
 
     protected override void Start()
     {
-        if (myType != InteractableType.Coin) return;
+        if (!IsPickup) return;
         Transform.TweenRotation(new Vector3(0f, 360f, 0f), CoinTurnSeconds, RotateMode.Beyond360).SetRelative()
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
     }
@@ -56,15 +65,23 @@ public class Interactable : Component, IDamageable
     protected override void Update()
     {
         var at = Transform.Position;
-        bool behind = User.instance?.player is { } hero && at.Z < hero.Transform.Position.Z - BehindHero;
+        var hero = User.instance?.player?.Transform.Position;
+        if (hero is { } h && IsPickup && !isDone && Passes(h, at)) Collect();
+        bool behind = hero is { } past && at.Z < past.Z - BehindHero;
         if (behind || at.Y < FallenHeight) GameObject.Destroy(GameObject);
+    }
+
+    private bool Passes(Vector3 hero, Vector3 at)
+    {
+        float dx = hero.X - at.X, dz = hero.Z - at.Z;
+        return dx * dx + dz * dz <= pickupRadius * pickupRadius && MathF.Abs(hero.Y - at.Y) <= PickupReach;
     }
 
     protected override void OnDisable() => Transform.KillTweens();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (myType == InteractableType.Coin) PickUp(other);
+        if (IsPickup) PickUp(other);
         else if (myType == InteractableType.Trigger) Fire(other);
     }
 
@@ -78,11 +95,17 @@ public class Interactable : Component, IDamageable
         if (Layers.InMask(other.GameObject.Layer, triggerMask)) onTriggerEnter.Invoke();
     }
 
-    /// <summary>Any character running through the coin collects it for the player.</summary>
+    /// <summary>Any character running through the pickup collects it for the player.</summary>
     private void PickUp(Collider other)
     {
         if (isDone || other.GameObject.GetComponentInParent<Player>() is null) return;
-        User.instance?.AddCoins(1);
+        Collect();
+    }
+
+    private void Collect()
+    {
+        if (myType == InteractableType.Key) User.instance?.AddKeys(1);
+        else User.instance?.AddCoins(1);
         isDone = true;
         if (effect is not null)
         {
@@ -140,12 +163,12 @@ public class Interactable : Component, IDamageable
             supportRg.AddTorque(MathX.Right * 200f, ForceMode.Impulse);
             GameObject.Destroy(supportRg.GameObject, FragmentLife);
         }
-        if (playSound) AudioHandler.instance?.PlayClip(isRandomClip ? audioClipKey + EngineRandom.Shared.Next(1, 3) : audioClipKey);
+        if (playSound) AudioHandler.instance?.PlayClip(isRandomClip ? audioClipKey + EngineRandom.Stream("prop sounds").Next(1, 3) : audioClipKey);
 
         destroyedBox!.SetActive(true);
         destroyedBox.Transform.Position = box.Transform.Position;
         destroyedBox.Transform.SetParent(null, true);
-        var random = EngineRandom.Shared;
+        var random = EngineRandom.Stream("fragments");
         var centre = Transform.Position;
         foreach (var part in destroyedBoxPart)
         {

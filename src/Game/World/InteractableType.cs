@@ -5,4 +5,5 @@ public enum InteractableType
     Trigger = 0,
     Coin = 1,
     Destructible = 2,
+    Key = 3,
 }

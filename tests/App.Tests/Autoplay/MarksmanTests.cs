@@ -19,6 +19,7 @@ public sealed class MarksmanTests : WorldTest
     private static readonly Vector3 TrapAt = new(0f, 0f, 8f);
 
     private readonly Marksman marksman = new();
+    private readonly AimScene scene;
     private readonly Sight sight;
     private readonly Fighter hero;
     private readonly Level level;
@@ -27,19 +28,8 @@ public sealed class MarksmanTests : WorldTest
 
     public MarksmanTests()
     {
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 2.2f, -4f);
-        camera.Transform.Rotation = MathX.Euler(12f, 0f, 0f);
-        var input = new GameObject("Input").AddComponent<UserInput>();
-        sight = new Sight(camera, input);
-
-        // The hero and the level are only read here: built switched off, their set-up never runs.
-        var shelf = new GameObject("Shelf");
-        shelf.SetActive(false);
-        hero = Shelved<Fighter>("Hero", shelf);
-        hero.shellSpawnPoint = new GameObject("Hand");
-        hero.shellSpawnPoint.Transform.Position = new Vector3(0.3f, 1.3f, -3.5f);
-        level = Shelved<Level>("Level", shelf);
+        scene = new AimScene(pitch: 12f);
+        (sight, hero, level) = (scene.Sight, scene.Hero, scene.Level);
 
         var trap = GameObject.Instantiate(Template.Load("Traps/Spikes"), TrapAt);
         activator = trap.GetComponentInChildren<TrapActivator>()!;
@@ -59,10 +49,11 @@ public sealed class MarksmanTests : WorldTest
         Assert.False(marksman.TryChoose(sight, hero, level, out _), "no enemy on the spikes");
 
         enemy.PelvisObject.Transform.Position = TrapAt + new Vector3(0.5f, 1f, 0.8f);
-        Assert.True(marksman.TryChoose(sight, hero, level, out var tap), "an enemy on the spikes");
-        Assert.True(sight.TapHit(tap, out var hit) && hit.Transform.IsChildOf(activator.Transform), $"the tap at {tap} lands on {hit.Collider?.GameObject.Name}");
+        Assert.True(marksman.TryChoose(sight, hero, level, out var aim), "an enemy on the spikes");
+        Assert.True(sight.TapHit(aim.Tap, out var hit) && hit.Transform.IsChildOf(activator.Transform), $"the tap at {aim.Tap} lands on {hit.Collider?.GameObject.Name}");
 
         // A knife is on its way: the button is left alone while it flies.
+        marksman.Thrown(aim);
         Assert.False(marksman.TryChoose(sight, hero, level, out _), "a second knife after the first");
 
         activator.EnableButton();
@@ -82,7 +73,7 @@ public sealed class MarksmanTests : WorldTest
         enemy.PelvisObject!.Transform.Position = TrapAt + new Vector3(0.5f, 1f, 0.8f);
         var hand = hero.shellSpawnPoint!.Transform.Position;
         // A standing hostage three metres past the button, a little off the line to each part of it: a miss would reach it.
-        var hostage = Shelved<Hostage>("Hostage", level.GameObject.Transform.Parent!.GameObject);
+        var hostage = scene.Shelved<Hostage>("Hostage");
         foreach (var face in activator.GameObject.GetComponentsInChildren<Collider>())
         {
             var point = face.Transform.TransformPoint(face.Center);
@@ -96,13 +87,6 @@ public sealed class MarksmanTests : WorldTest
         Assert.False(marksman.TryChoose(sight, hero, level, out _), "a hostage behind the button");
         foreach (var segment in hostage.rgSegments) segment.Transform.Position += new Vector3(2f, 0f, 0f);
         Assert.True(marksman.TryChoose(sight, hero, level, out _), "the hostage stepped aside");
-    }
-
-    private static T Shelved<T>(string name, GameObject shelf) where T : Component, new()
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(shelf.Transform);
-        return go.AddComponent<T>();
     }
 
     private sealed class StandIn : Component, IEnemy

@@ -1,16 +1,16 @@
 using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Tests.Core;
 
-public class LayersTests : IDisposable
+public class LayersTests : EngineTest
 {
     private readonly string dir = Directory.CreateTempSubdirectory("layers").FullName;
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Layers.Load(AssetPaths.Data("Layers.json"));
         Directory.Delete(dir, true);
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     private string Write(string json)
@@ -21,29 +21,49 @@ public class LayersTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedTableKeepsTheLayersTheGameRulesFix()
+    public void MasksAndTheCollisionMatrixFollowTheTable()
     {
-        Layers.Load(AssetPaths.Data("Layers.json"));
-        Assert.Equal(5, Layers.NameToLayer("UI"));
-        Assert.Equal(9, Layers.NameToLayer("Floor"));
-        Assert.Equal(19, Layers.NameToLayer("EnemyHead"));
-        Assert.Equal(26, Layers.NameToLayer("MainEnemy"));
-        Assert.Equal(1024, 1 << Layers.NameToLayer("Wall"));
-        Assert.True(Layers.NameToLayer("Destructible") >= 0);
-        Assert.True(Layers.NameToLayer("Glass") >= 0);
+        var table = LayerTable.Load(Write("""{ "layers": { "0": "Default", "2": "Ignore Raycast", "3": "A", "7": "B" }, "ignoreCollisions": [["A", "B"]] }"""));
+        Assert.Equal(7, table.NameToLayer("B"));
+        Assert.Equal("A", table.LayerToName(3));
+        Assert.False(table.Collide(3, 7));
+        Assert.False(table.Collide(7, 3));
+        Assert.True(table.Collide(3, 3));
+        Assert.Equal(-1, table.NameToLayer("Missing"));
+        Assert.Equal(~(1 << 2), table.DefaultRaycastLayers);
     }
 
     [Fact]
-    public void MasksAndTheCollisionMatrixFollowTheTable()
+    public void TheShippedTableAnswersByNameAndAnUnknownNameIsSkippedOrRefused()
     {
-        Layers.Load(Write("""{ "layers": { "0": "Default", "3": "A", "7": "B" }, "ignoreCollisions": [["A", "B"]] }"""));
-        Assert.Equal((1 << 3) | (1 << 7), Layers.GetMask("A", "B", "Unknown"));
-        Assert.True(Layers.InMask(7, Layers.GetMask("B")));
-        Assert.False(Layers.Collide(3, 7));
-        Assert.False(Layers.Collide(7, 3));
-        Assert.True(Layers.Collide(3, 3));
-        Assert.Equal(-1, Layers.NameToLayer("Missing"));
+        Assert.Equal((1 << Layers.Of("Floor")) | (1 << Layers.Of("Wall")), Layers.GetMask("Floor", "Wall", "Unknown"));
+        Assert.True(Layers.InMask(Layers.Of("Glass"), Layers.GetMask("Glass")));
         Assert.Throws<KeyNotFoundException>(() => Layers.Of("Missing"));
+    }
+
+    [Fact]
+    public void MasksByNameAndTheMasklessQueryAllocateNothing()
+    {
+        var floor = new GameObject("floor") { Layer = Layers.Of("Floor") };
+        floor.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(10f, 1f, 10f);
+        Frames(1);
+        var results = new RaycastHit[4];
+        var ray = new Ray(new System.Numerics.Vector3(0f, 5f, 0f), -System.Numerics.Vector3.UnitY);
+        Layers.GetMask("Floor", "Wall");
+        Engine.Physics.Physics.RaycastNonAlloc(ray, results, 10f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int mask = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            mask |= Layers.GetMask("Floor", "Wall");
+            Engine.Physics.Physics.RaycastNonAlloc(ray, results, 10f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEqual(0, mask);
+        Assert.Equal(1, Engine.Physics.Physics.RaycastNonAlloc(ray, results, 10f));
+        Assert.Equal(0, allocated);
     }
 
     [Theory]
@@ -52,7 +72,7 @@ public class LayersTests : IDisposable
     [InlineData("""{ "names": [] }""", "$.layers")]
     public void AMalformedTableNamesTheFault(string json, string where)
     {
-        var e = Assert.Throws<InvalidDataException>(() => Layers.Load(Write(json)));
+        var e = Assert.Throws<InvalidDataException>(() => LayerTable.Load(Write(json)));
         Assert.Contains(where, e.Message);
     }
 }

@@ -137,19 +137,47 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void AnExceptionInOneComponentIsLoggedAndTheFrameGoesOn()
+    public void AComponentThatThrowsIsLoggedOnceWithItsPathAndDisabledWhileTheFrameGoesOn()
     {
-        var go = new GameObject("a");
-        go.AddComponent(new Thrower());
+        ExpectError("Thrower on 'rig/arm' threw and is disabled: System.InvalidOperationException: boom");
+        var arm = new GameObject("arm");
+        arm.Transform.SetParent(new GameObject("rig").Transform);
+        var thrower = arm.AddComponent<Thrower>();
         var after = new GameObject("b").AddComponent<OnlyUpdate>();
-        Frames(2);
-        Assert.Equal(2, after.Updates);
-        Assert.Equal(2, Log.Errors);
+        var lines = new List<string>();
+        Log.AddSink(lines.Add);
+        try
+        {
+            Frames(5);
+        }
+        finally
+        {
+            Log.RemoveSink(lines.Add);
+        }
+
+        Assert.Equal(5, after.Updates);
+        Assert.Equal(1, thrower.Updates);
+        Assert.False(thrower.Enabled);
+        Assert.True(thrower.Disabled);
+        Assert.StartsWith("error: Thrower on 'rig/arm' threw and is disabled: System.InvalidOperationException: boom", Assert.Single(lines));
     }
 
     private sealed class Thrower : Component
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        public int Updates;
+        public bool Disabled;
+
+        protected internal override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void OnDisable()
+        {
+            Disabled = true;
+            throw new InvalidOperationException("and again");
+        }
     }
 
     [Fact]

@@ -136,6 +136,7 @@ public class KeyValueStoreTests : StoreTest
     [Fact]
     public void NullKeyIsIgnoredWithAnErrorAndNullStringStoresEmpty()
     {
+        ExpectError("was called with a null key");
         var store = OpenStore();
         store.SetInt(null!, 3);
         Assert.Equal(9, store.GetInt(null!, 9));

@@ -54,6 +54,7 @@ public class SceneFromTemplateTests : TemplateTest
     [Fact]
     public void ASceneThatFailsToPrepareLeavesTheOldSceneAndLogsOneError()
     {
+        ExpectError("Scene 'Broken' could not be loaded");
         var old = new GameObject("old");
         var load = SceneManager.LoadSceneAsync("Broken");
         load.AllowSceneActivation = true;

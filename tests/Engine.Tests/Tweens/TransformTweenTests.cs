@@ -161,7 +161,7 @@ public class TransformTweenTests : TweenTest
     {
         List<Vector3> Run()
         {
-            Tweens.Random = new Random(7);
+            Engine.Core.EngineRandom.SetSeed(7);
             var path = new List<Vector3>();
             box.LocalPosition = Vector3.Zero;
             box.ShakePosition(0.5f, 10f, vibrato: 10, randomness: 70f, snapping: true, fadeOut: false)

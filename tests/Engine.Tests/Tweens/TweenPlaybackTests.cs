@@ -276,6 +276,7 @@ public class TweenPlaybackTests : TweenTest
     [Fact]
     public void AThrowingCallbackStopsOnlyItsTweenWithOneError()
     {
+        ExpectError("A tween failed and was stopped");
         TweenValue(1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
         float other = 0f;
         Tweens.To(() => other, v => other = v, 1f, 1f);

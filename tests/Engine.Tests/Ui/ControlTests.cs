@@ -85,15 +85,18 @@ public class ControlTests : UiTest
     [Fact]
     public void AListenerThatThrowsIsLoggedAndTheFrameGoesOn()
     {
+        ExpectError("Button on 'Canvas/button' threw and is disabled");
         var canvas = NewCanvas();
         var button = NewButton(canvas.RectTransform, "button", 100, 100);
         button.OnClick.Add(() => throw new InvalidOperationException("boom"));
 
         Tap(Px(200, 150));
         Frames(2);
+        Tap(Px(200, 150));
 
         Assert.Equal(1, Log.Errors);
         Assert.False(button.IsPressed);
+        Assert.False(button.Enabled);
     }
 
     [Fact]
@@ -134,25 +137,40 @@ public class ControlTests : UiTest
     }
 
     [Fact]
-    public void AToggleFlipsOnClickAndShowsItsGraphicOnlyWhileOn()
+    public void AToggleFlipsOnClickAndShowsItsGraphicWithItsCaptionOnlyWhileOnAndItsOffGraphicOnlyWhileOff()
     {
         var canvas = NewCanvas();
         var box = ImageBox(canvas.RectTransform, "toggle", 100, 100, 120, 120);
         var toggle = box.GameObject.AddComponent<Toggle>();
         var check = ImageBox(box.RectTransform, "check", 10, 10, 100, 100);
+        var caption = new GameObject("caption").AddComponent<Label>();
+        caption.Transform.SetParent(check.Transform, false);
+        var off = ImageBox(box.RectTransform, "off", 10, 10, 100, 100);
+        off.RaycastTarget = false;
+        check.RaycastTarget = false;
         toggle.Graphic = check;
+        toggle.OffGraphic = off;
         var states = new List<bool>();
         toggle.OnValueChanged.Add(states.Add);
 
-        Assert.False(check.Enabled);
+        Assert.False(caption.IsActiveAndEnabled);
+        Assert.True(off.IsActiveAndEnabled);
         Tap(Px(160, 160));
         Assert.True(toggle.IsOn);
-        Assert.True(check.Enabled);
+        Assert.True(caption.IsActiveAndEnabled);
+        Assert.False(off.IsActiveAndEnabled);
         Tap(Px(160, 160));
         Assert.False(toggle.IsOn);
+        Assert.False(check.IsActiveAndEnabled);
         toggle.SetIsOnWithoutNotify(true);
         Assert.Equal([true, false], states);
-        Assert.True(check.Enabled);
+        Assert.True(check.IsActiveAndEnabled);
+
+        // A graphic on the toggle's own object cannot switch the toggle off with it.
+        toggle.Graphic = box;
+        toggle.SetIsOnWithoutNotify(false);
+        Assert.True(toggle.GameObject.ActiveSelf);
+        Assert.False(box.Enabled);
     }
 
     [Fact]

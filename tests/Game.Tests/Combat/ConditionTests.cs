@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Time;
+using Game.Flow;
 using Game.Combat;
 
 namespace Game.Tests.Combat;
@@ -10,7 +11,7 @@ namespace Game.Tests.Combat;
 public class ConditionTests : EnemyWorld
 {
     private static Vector3 HeadOf(Enemy enemy) =>
-        enemy.GetComponentsInChildren<SphereCollider>().First(c => c.GameObject.Layer == Enemy.HeadLayer).Transform.Position;
+        enemy.GetComponentsInChildren<SphereCollider>().First(c => c.GameObject.Layer == GameLayers.EnemyHead).Transform.Position;
 
     [Theory]
     [InlineData("Projectiles/Freeze", TypeCondition.Freeze)]
@@ -20,7 +21,7 @@ public class ConditionTests : EnemyWorld
     {
         var enemy = SpawnEnemy();
         Seconds(0.5f);
-        var torso = enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == Enemy.TorsoLayer);
+        var torso = enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == GameLayers.EnemyTorso);
         var shot = GameObject.Instantiate(Template.Load(projectile), torso.Transform.Position).GetComponent<IShell>()!;
 
         shot.Hit(torso.GameObject);
@@ -138,5 +139,34 @@ public class ConditionTests : EnemyWorld
         HeadlessDriver.Run(10);
         Assert.True(near.pelvis.Transform.Position.Y > nearHeight + 0.1f || Vector3.Distance(near.pelvis.Velocity, Vector3.Zero) > 1f, "the blast did not throw the near enemy");
         Assert.False(far.knockDown);
+    }
+
+    // The survivors' bodies are thrown about, not off the map: they land within a few metres
+    // and stay on the floor to fight on.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    [InlineData(4f)]
+    public void ADynamiteBlastThrowsTheSurvivorsAFewMetresAndLeavesThemOnTheFloor(float distance)
+    {
+        var struck = SpawnEnemy();
+        var near = SpawnEnemy(feet: new Vector3(distance, 0f, 0f));
+        Seconds(0.5f);
+        var blast = new GameObject("Dynamite");
+        blast.Transform.Position = HeadOf(struck);
+        var start = near.pelvis!.Transform.Position;
+
+        struck.condition!.Dynamite(struck, blast);
+        float highest = start.Y;
+        for (int i = 0; i < 150; i++)
+        {
+            HeadlessDriver.Run(1);
+            highest = MathF.Max(highest, near.pelvis.Transform.Position.Y);
+        }
+
+        var end = near.pelvis.Transform.Position;
+        Assert.True(Vector3.Distance(end with { Y = 0f }, start with { Y = 0f }) < 8f, $"thrown {end - start}");
+        Assert.True(highest < start.Y + 4f, $"thrown {highest - start.Y:F1} m high");
+        Assert.False(near.dead, "the survivor stays in the fight");
     }
 }

@@ -15,9 +15,9 @@ public class EnemyTests : EnemyWorld
         enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == layer && c.GameObject.GetComponent<Rigidbody>() is not null).Transform;
 
     [Theory]
-    [InlineData(Enemy.HeadLayer, 1)]
-    [InlineData(Enemy.TorsoLayer, 4)]
-    [InlineData(Enemy.LimbLayer, 4)]
+    [InlineData(GameLayers.EnemyHead, 1)]
+    [InlineData(GameLayers.EnemyTorso, 4)]
+    [InlineData(GameLayers.EnemyLimb, 4)]
     public void OneHeadHitOrFourBodyHitsKill(int layer, int hitsToKill)
     {
         var enemy = SpawnEnemy();
@@ -38,7 +38,7 @@ public class EnemyTests : EnemyWorld
     {
         var enemy = SpawnEnemy();
         Seconds(0.5f);
-        var torso = PartOn(enemy, Enemy.TorsoLayer);
+        var torso = PartOn(enemy, GameLayers.EnemyTorso);
         var effects = Hub.settings!.hitParticles.Select(t => t.Name).ToArray();
         Assert.Equal(3, effects.Length);
 
@@ -48,7 +48,7 @@ public class EnemyTests : EnemyWorld
         Assert.Contains(burst.Name, effects[..2]);
         Assert.True(burst.ParticleCount > 0);
 
-        enemy.TakeHit(PartOn(enemy, Enemy.HeadLayer), Knife(Vector3.UnitZ));
+        enemy.TakeHit(PartOn(enemy, GameLayers.EnemyHead), Knife(Vector3.UnitZ));
         float killed = Clock.Time;
         Frames(2);
         Assert.Contains(SceneManager.ActiveScene.FindAll<ParticleSystem>(), p => p.Name == effects[2] && p.ParticleCount > 0);
@@ -67,7 +67,7 @@ public class EnemyTests : EnemyWorld
         HeroObject.Transform.Position = new Vector3(0f, 0f, 8f);
         Seconds(1.5f);
         Assert.True(enemy.ragdollMovement!.isMovement);
-        var head = PartOn(enemy, Enemy.HeadLayer);
+        var head = PartOn(enemy, GameLayers.EnemyHead);
         float standing = head.Position.Y;
         enemy.TakeHit(head, Knife(Vector3.UnitZ));
         Seconds(2f);
@@ -87,7 +87,7 @@ public class EnemyTests : EnemyWorld
     {
         var enemy = SpawnEnemy();
         Seconds(0.5f);
-        var torso = PartOn(enemy, Enemy.TorsoLayer);
+        var torso = PartOn(enemy, GameLayers.EnemyTorso);
         enemy.TakeHit(torso, Knife(Vector3.UnitZ));
         Seconds(2.5f);
         Assert.True(enemy.knockDown);

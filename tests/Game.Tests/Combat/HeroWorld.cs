@@ -93,7 +93,7 @@ public sealed class HeroWorld
     public TargetDummy AddEnemy(Vector3 at, EnemyType kind = EnemyType.classic)
     {
         var root = GameObject.CreateChild(stage.Transform, "Enemy", at);
-        root.Layer = CheckPoint.EnemyRootLayer;
+        root.Layer = GameLayers.MainEnemy;
         var feet = root.AddComponent<BoxCollider>();
         feet.Size = new Vector3(0.4f, 0.3f, 0.4f);
         feet.Center = new Vector3(0f, 0.15f, 0f);

@@ -48,7 +48,7 @@ public class StageScenarioTests : GameTest
 
     private Vector2 HeadOnScreen(Enemy enemy)
     {
-        var head = enemy.GetComponentsInChildren<SphereCollider>().First(c => c.GameObject.Layer == Enemy.HeadLayer);
+        var head = enemy.GetComponentsInChildren<SphereCollider>().First(c => c.GameObject.Layer == GameLayers.EnemyHead);
         return world.OnScreen(head.Transform.TransformPoint(head.Center));
     }
 
@@ -65,7 +65,7 @@ public class StageScenarioTests : GameTest
             Assert.True(HeadlessDriver.RunUntil(() => world.Hero.currentShell is not null, 120), "the hand never re-armed");
             world.Pointer.Tap(HeadOnScreen(guard));
             Assert.True(HeadlessDriver.RunUntil(() => guard.dead, 60), $"{guard.Name} survived the knife");
-            Assert.Same(guard.HitPart, guard.GetComponentsInChildren<Rigidbody>().First(rb => rb.GameObject.Layer == Enemy.HeadLayer));
+            Assert.Same(guard.HitPart, guard.GetComponentsInChildren<Rigidbody>().First(rb => rb.GameObject.Layer == GameLayers.EnemyHead));
         }
         Assert.Empty(world.Level.checkPoints[0].enemiesList);
         Assert.Equal(3, world.Level.countKillEnemy);

@@ -10,10 +10,10 @@ namespace Game.Tests.Combat;
 
 public class TargetingTests : GameTest
 {
-    // Enemies as "x,z" feet positions (pelvis 1 m up); the aim is the nearest one when it is
-    // within 2.8, else the mean of those within 14, else the nearest one.
+    // Enemies as "x,z" feet positions (pelvis 1 m up); the aim is the mean of those within 14,
+    // else the nearest one: one enemy walking up close does not swing the view to itself.
     [Theory]
-    [InlineData("1,0.5;0,10", 1, 0.5)]
+    [InlineData("1,0.5;0,10", 0.5, 5.25)]
     [InlineData("3,4;-2,9", 0.5, 6.5)]
     [InlineData("3,4;-2,9;0,30", 0.5, 6.5)]
     [InlineData("5,20", 5, 20)]
@@ -33,6 +33,29 @@ public class TargetingTests : GameTest
         Assert.Equal(10f, world.Camera.eulerOffset.X);
         var nearest = dummies.MinBy(d => Vector3.Distance(d.pelvis!.Transform.Position, world.Hero.Transform.Position))!;
         Assert.Same(nearest.pelvis, world.Hero.target);
+    }
+
+    [Fact]
+    public void TheViewHoldsStillWhileTheFingerIsDownAndTurnsOnceItIsUp()
+    {
+        var world = HeroWorld.Create();
+        world.AddCheckPoint(3f, CheckPoint.Type.Enemy);
+        var enemy = world.AddEnemy(new Vector3(0f, 0f, 8f));
+        world.Begin();
+        HeadlessDriver.Run(1);
+        world.Hero.SearchTarget();
+        float before = world.Camera.eulerOffset.Y;
+
+        world.Pointer.Press(new Vector2(270f, 480f));
+        HeadlessDriver.Run(1);
+        enemy.pelvis!.Transform.Position = new Vector3(6f, 1f, 8f);
+        world.Hero.SearchTarget();
+        Assert.Equal(before, world.Camera.eulerOffset.Y);
+
+        world.Pointer.Release();
+        HeadlessDriver.Run(1);
+        world.Hero.SearchTarget();
+        Assert.Equal(Yaw(new Vector3(6f, 1f, 8f) - world.Hero.Transform.Position), world.Camera.eulerOffset.Y, 2);
     }
 
     [Fact]

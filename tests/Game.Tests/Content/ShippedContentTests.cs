@@ -61,6 +61,14 @@ public class ShippedContentTests : GameTest
     }
 
     [Fact]
+    public void AboutOneStageInThreeHoldsAKey()
+    {
+        var stages = ShippedPacks().SelectMany(p => p.stagePath).Distinct().ToList();
+        int withKey = stages.Count(path => File.ReadAllText(Path.Combine(TemplatesRoot, StageManager.LoadKey(path) + ".json")).Contains("\"Props/Key\"", StringComparison.Ordinal));
+        Assert.InRange(withKey * 3, stages.Count - 6, stages.Count + 6);
+    }
+
+    [Fact]
     public void EachLeagueHasAPackWhoseTwoFixedRangesAreFull()
     {
         var packs = ShippedPacks();

@@ -36,7 +36,11 @@ public static class StageRules
             if (root.GetComponent<Stage>() is null) Fail("no Stage component on the root");
             var levels = root.GetComponentsInChildren<Level>(true);
             if (levels.Count != 1) Fail($"{levels.Count} Level components (one is needed)");
-            else CheckRoute(levels[0], Fail);
+            else
+            {
+                CheckRoute(levels[0], Fail);
+                CheckKeys(root, levels[0], Fail);
+            }
 
             var helicopters = root.GetComponentsInChildren<Helycopter>(true);
             if (helicopters.Count != 1) Fail($"{helicopters.Count} helicopters (one is needed)");
@@ -69,6 +73,38 @@ public static class StageRules
         }
         if (points.Count == 0) fail("the route has no checkpoints");
         else if (points[^1].type != CheckPoint.Type.Finish) fail($"the route ends at \"{points[^1].GameObject.Name}\", not at a Finish checkpoint");
+    }
+
+    /// <summary>A stage holds at most one key, and the hero walks through it: within its pickup radius of a walked (not jumped) stretch of the route, which starts at the stage's origin.</summary>
+    private static void CheckKeys(GameObject root, Level level, Action<string> fail)
+    {
+        var keys = root.GetComponentsInChildren<Interactable>(true).Where(i => i.myType == InteractableType.Key).ToList();
+        if (keys.Count > 1) fail($"{keys.Count} keys (a stage holds one at most)");
+        if (level.parentCheckPoints is not { } route) return;
+        var points = route.Transform.Children.Select(c => c.GameObject.GetComponent<CheckPoint>()).OfType<CheckPoint>().ToList();
+        foreach (var key in keys)
+        {
+            var at = key.Transform.Position - root.Transform.Position;
+            var from = System.Numerics.Vector3.Zero;
+            bool walked = false;
+            foreach (var point in points)
+            {
+                var to = point.Transform.Position - root.Transform.Position;
+                if (!point.isJump && DistanceToStretch(at, from, to) <= key.pickupRadius && MathF.Abs(at.Y - from.Y) < 2f) walked = true;
+                from = to;
+            }
+            if (!walked) fail($"the key at {at} lies off the hero's walk");
+        }
+    }
+
+    private static float DistanceToStretch(System.Numerics.Vector3 at, System.Numerics.Vector3 from, System.Numerics.Vector3 to)
+    {
+        var a = new System.Numerics.Vector2(from.X, from.Z);
+        var b = new System.Numerics.Vector2(to.X, to.Z);
+        var p = new System.Numerics.Vector2(at.X, at.Z);
+        var ab = b - a;
+        float t = ab.LengthSquared() == 0f ? 0f : Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return System.Numerics.Vector2.Distance(p, a + t * ab);
     }
 
     private static void CheckHelicopter(Helycopter helicopter, Action<string> fail)

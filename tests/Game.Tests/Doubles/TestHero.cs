@@ -12,5 +12,10 @@ public sealed class TestHero : Component, IHero, ICharacter
 
     public GameObject? target { get; set; }
 
+    /// <summary>Revives the run has brought the hero back from.</summary>
+    [NotSerialized] public int revives;
+
     public void SetPause(bool state) => paused = state;
+
+    public void Revive() => revives++;
 }

@@ -22,6 +22,8 @@ public sealed class TestScreens : Component, IReviveScreen, IFinishScreen, IPopu
 
     public void CoinPickup(int coins) => calls.Add($"CoinPickup({coins})");
 
+    public void KeyPickup(int keys) => calls.Add($"KeyPickup({keys})");
+
     public void CountRuby() => calls.Add("CountRuby");
 
     public void FeverModePopup() => calls.Add("FeverModePopup");

@@ -18,15 +18,14 @@ public class LevelTests : GameTest
         assets.Write("Characters/BigA", """{ "components": [ { "type": "TestEnemy", "kind": "big" } ] }""");
         assets.Write("Characters/Male", """{ "components": [ { "type": "TestHostage", "kind": "Male" } ] }""");
         assets.Write("Characters/Female", """{ "components": [ { "type": "TestHostage", "kind": "Female" } ] }""");
-        Utilities.RandomSource = () => new Random(11);
+        EngineRandom.SetSeed(11);
     }
 
     public override void Dispose()
     {
         Level.sceneLook = null;
-        Utilities.RandomSource = Utilities.DefaultRandom;
-        base.Dispose();
         assets.Dispose();
+        base.Dispose();
     }
 
     [Theory]
@@ -101,6 +100,7 @@ public class LevelTests : GameTest
     [InlineData(3, "", "Water", "settings data: no style for league 3 (3 styles); the scene keeps its look")]
     public void TheLeagueStyleSetsFogSkyWaterAndBackgrounds(int league, string look, string shown, string error)
     {
+        if (error != "") ExpectError(error);
         var recorded = new RecordingLook();
         Level.sceneLook = recorded;
         var hub = HubAtLeague(league);
@@ -204,6 +204,7 @@ public class LevelTests : GameTest
                 new EnemiesTemplatesData { standardTemplate = Template.Load("Characters/EnemyB") },
             ],
             hostageTemplatesData = [new HostageTemplatesData { maleHostage = Template.Load("Characters/Male"), femaleHostage = Template.Load("Characters/Female") }],
+            styles = [.. Enumerable.Range(0, 4).Select(_ => new StageStyle())],
         };
         return hub;
     }

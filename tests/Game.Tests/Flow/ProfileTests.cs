@@ -15,8 +15,8 @@ public class ProfileTests : GameTest
         User.onApplicationLoaded.Clear();
         User.onApplicationSaved.Clear();
         StageManager.savedLastLevelPassed = -1;
-        base.Dispose();
         assets.Dispose();
+        base.Dispose();
     }
 
     [Fact]

@@ -17,8 +17,8 @@ public class RunFlowTests : GameTest
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         User.temporalGameFinishedCount = 0;
-        base.Dispose();
         assets.Dispose();
+        base.Dispose();
     }
 
     [Theory]
@@ -30,6 +30,17 @@ public class RunFlowTests : GameTest
     [InlineData(500, -1, -1)]
     public void LevelIndexGivesItsAvailableRange(int stage, int x, int y) =>
         Assert.Equal(x < 0 ? null : (x, y), User.AvailableStagesRange(stage));
+
+    [Fact]
+    public void TheHubGivesTheGameCameraTheTunedRotationSmoothing()
+    {
+        var hub = Hub.Create(assets, h =>
+        {
+            h.User.settings!.cameraRotationSmooth = 0.37f;
+            h.Ui.userCamera = new GameObject("Camera").AddComponent<Game.Presentation.Follow>();
+        });
+        Assert.Equal(0.37f, hub.Ui.userCamera!.rotationSmoothDamp);
+    }
 
     [Fact]
     public void RunStartSendsTheLevelStartEventAndStartsPlay()
@@ -54,7 +65,7 @@ public class RunFlowTests : GameTest
     }
 
     [Fact]
-    public void WinAtLevel26SavesTheOldIndexAndTheRestartTheNew()
+    public void WinAtLevel26IsSavedAsLevel27AtOnceAndTheRestartKeepsIt()
     {
         Prefs.SetInt("Stage", 26);
         StageManager.savedLastLevelPassed = 4;
@@ -66,7 +77,9 @@ public class RunFlowTests : GameTest
         hub.User.Finish(true);
         hub.User.Fail(false);
 
-        Assert.Equal(26, Prefs.GetInt("Stage"));
+        // Saved when won: a program stopped on the finish screen does not play the level again.
+        Assert.Equal(27, Prefs.GetInt("Stage"));
+        Assert.False(Prefs.Current.HasUnsavedChanges);
         Assert.Equal(27, hub.User.currentStage);
         Assert.Equal(-1, StageManager.savedLastLevelPassed);
         Assert.Equal(1, User.temporalGameFinishedCount);

@@ -22,11 +22,10 @@ public class StageChoiceTests : GameTest
 
     public override void Dispose()
     {
-        Utilities.RandomSource = Utilities.DefaultRandom;
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
-        base.Dispose();
         assets.Dispose();
+        base.Dispose();
     }
 
     [Theory]
@@ -53,7 +52,7 @@ public class StageChoiceTests : GameTest
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 60; seed++)
         {
-            Utilities.RandomSource = () => new Random(seed);
+            EngineRandom.SetSeed(seed);
             StageManager.savedLastLevelPassed = -1;
             StageManager.temporalLastLevelPassed = 3;
             int chosen = manager.GetStageOutNumber(12);
@@ -118,6 +117,7 @@ public class StageChoiceTests : GameTest
     [Fact]
     public void MissingStageIsOneClearErrorNotACrash()
     {
+        ExpectError("stage data: ");
         manager.stagesPacks[1].stagePath[2] = "assets/Templates/Stages/B/Gone.json";
         manager.Initialize(2, 1, 54, (0, 9));
         manager.Initialize(0, 5, 54, (0, 9));

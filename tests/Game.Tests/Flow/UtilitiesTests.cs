@@ -8,12 +8,6 @@ namespace Game.Tests.Flow;
 
 public class UtilitiesTests : GameTest
 {
-    public override void Dispose()
-    {
-        Utilities.RandomSource = Utilities.DefaultRandom;
-        base.Dispose();
-    }
-
     [Fact]
     public void ShuffleLeavesTinyListsAloneAndDrawsEveryPermutationEvenly()
     {
@@ -24,8 +18,7 @@ public class UtilitiesTests : GameTest
         Utilities.Shuffle(one);
         Assert.Equal([7], one);
 
-        var seeded = new Random(1234);
-        Utilities.RandomSource = () => seeded;
+        EngineRandom.SetSeed(1234);
         var counts = new Dictionary<string, int>();
         const int trials = 60000;
         for (int i = 0; i < trials; i++)
@@ -44,8 +37,9 @@ public class UtilitiesTests : GameTest
     {
         var a = Enumerable.Range(0, 20).ToList();
         var b = Enumerable.Range(0, 20).ToList();
-        Utilities.RandomSource = () => new Random(99);
+        EngineRandom.SetSeed(99);
         Utilities.Shuffle(a);
+        EngineRandom.SetSeed(99);
         Utilities.Shuffle(b);
         Assert.Equal(a, b);
         Assert.NotEqual(Enumerable.Range(0, 20), a);

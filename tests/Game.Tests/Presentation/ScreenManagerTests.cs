@@ -14,8 +14,8 @@ public class ScreenManagerTests : GameTest
     public override void Dispose()
     {
         UIManager.currentTime = 0f;
-        base.Dispose();
         assets.Dispose();
+        base.Dispose();
     }
 
     [Fact]
@@ -140,6 +140,7 @@ public class ScreenManagerTests : GameTest
     [Fact]
     public void AStageThatCannotLoadShowsTheErrorPanelAndNoRunStarts()
     {
+        ExpectError("names stage \"Stages/L0/Lost\" that cannot be loaded");
         var hub = Hub.Create(assets, h => h.Stages.stagesPacks[0].stagePath[0] = "assets/Templates/Stages/L0/Lost.json");
 
         hub.User.RunGame();

@@ -129,8 +129,69 @@ public class ChestRoomScreenTests : ShippedGameTest
         Assert.True(UIManager.instance!.startMenu!.GameObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void WithoutKeysTheStartScreenHasNoWayIntoTheRoom()
+    {
+        network = PromptAds();
+        ADManager.Sdk = network;
+        GameContent.Start();
+        Frames(660);
+        var button = UIManager.instance!.chestRoomButton!;
+        Assert.False(button.ActiveInHierarchy);
+        finger.Tap(Centre("Interface/StartMenu/Chests"));
+        Frames(3);
+        Assert.False(SceneManager.ActiveScene.FindFirst<UIChestRoom>(true)!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void APlayerWhoPicksUpTheThirdKeyMeetsTheRoomAfterTheWinAndGoesOnToTheNextLevel()
+    {
+        Prefs.SetInt("Keys", 2);
+        network = PromptAds();
+        ADManager.Sdk = network;
+        GameContent.Start();
+        Frames(660);
+        var user = User.instance!;
+        Assert.False(UIManager.instance!.chestRoomButton!.ActiveInHierarchy);
+        finger.Tap(Centre("Interface/StartMenu/Play/Face"));
+        Frames(40);
+
+        // A key lies where the hero stands: passing through it collects it, with its popup.
+        GameObject.Instantiate(Template.Load("Props/Key"), user.player!.Transform.Position + new System.Numerics.Vector3(0f, 0.8f, 0f), System.Numerics.Quaternion.Identity);
+        Frames(3);
+        Assert.Equal(3, user.collectedKeys);
+        Assert.Equal("+1", SceneManager.ActiveScene.FindRoot("Interface")!.Transform.Find("Popups/KeyPickup/Amount")!.GameObject.GetComponent<Label>()!.Text);
+
+        user.Finish(true);
+        HeadlessDriver.RunSeconds(2.6f);
+        finger.Tap(Centre("Interface/Finish/Win/Next"));
+        Frames(3);
+        var room = SceneManager.ActiveScene.FindFirst<UIChestRoom>(true)!;
+        Assert.True(room.GameObject.ActiveSelf);
+        HeadlessDriver.RunSeconds(1.6f);
+        foreach (var chest in room.chests.Take(UIChestRoom.KeysPerSet))
+        {
+            Tap(chest);
+            Frames(3);
+        }
+        Assert.Equal(0, user.collectedKeys);
+        HeadlessDriver.RunSeconds(9f);
+        Tap(room.noThanksText!);
+        Frames(3);
+        HeadlessDriver.RunSeconds(1.5f);
+        Assert.False(room.GameObject.ActiveSelf);
+        // Past the room the interstitial and the next level follow.
+        Assert.True(HeadlessDriver.RunUntil(() => !network.IsShowingAd, 300));
+        Frames(150);
+        Assert.NotSame(user, User.instance);
+        Assert.Equal(1, User.instance!.currentStage);
+        Assert.Equal(0, Prefs.GetInt("Keys", -1));
+        Assert.False(UIManager.instance!.chestRoomButton!.ActiveInHierarchy);
+    }
+
     private (User User, UIChestRoom Room) OpenRoom()
     {
+        Prefs.SetInt("Keys", UIChestRoom.KeysPerSet);
         network = PromptAds();
         ADManager.Sdk = network;
         GameContent.Start();

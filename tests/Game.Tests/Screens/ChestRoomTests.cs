@@ -115,14 +115,56 @@ public class ChestRoomTests : GameTest, IDisposable
         Assert.Equal(0, hub.User.collectedKeys);
     }
 
-    private static UIShopSlot BestPrize()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void WithoutThreeStoredKeysTheRoomDoesNotOpenAndGivesNothing(int keys)
     {
-        var slot = new GameObject("Best").AddComponent<UIShopSlot>();
-        slot.item = new UIShopItem();
-        return slot;
+        var hub = Hub.Create(assets);
+        var room = Room(new FixedRoll(99), keys);
+        int rubies = hub.User.secondoryMoneys;
+        bool ledOn = false;
+        room.Open(() => ledOn = true);
+        HeadlessDriver.RunSeconds(1.6f);
+        room.chests[0].OpenChest();
+        HeadlessDriver.RunSeconds(2.5f);
+
+        Assert.False(room.GameObject.ActiveSelf);
+        Assert.False(room.chests[0].isDone);
+        Assert.Equal(rubies, hub.User.secondoryMoneys);
+        Assert.Equal(keys, hub.User.collectedKeys);
+        // A screen that opened it goes on at once.
+        Assert.True(ledOn);
     }
 
-    private UIChestRoom Room(Random random)
+    [Theory]
+    [InlineData(3, 1, 0, 2)]
+    [InlineData(3, 3, 0, 0)]
+    [InlineData(5, 3, 0, 2)]
+    [InlineData(3, 3, 1, 2)]
+    public void TheFirstSetSpendsStoredKeysAndKeysLeftWhenTheRoomClosesStayStored(int held, int opened, int advertisedOpened, int stored)
+    {
+        var hub = Hub.Create(assets);
+        hub.User.currentStage = 20;
+        var room = Room(new FixedRoll(99), held);
+        HeadlessDriver.RunSeconds(1.6f);
+        for (int i = 0; i < opened; i++) room.chests[i].OpenChest();
+        if (advertisedOpened > 0)
+        {
+            HeadlessDriver.RunSeconds(3f);
+            room.AddKeys_Watch();
+            for (int i = 0; i < advertisedOpened; i++) room.chests[opened + i].OpenChest();
+        }
+        room.CloseChestRoom();
+        HeadlessDriver.RunSeconds(1.5f);
+
+        Assert.False(room.GameObject.ActiveSelf);
+        Assert.Equal(stored, hub.User.collectedKeys);
+    }
+
+    private static UIShopItem BestPrize() => new();
+
+    private UIChestRoom Room(Random random, int keys = UIChestRoom.KeysPerSet)
     {
         assets.Write("Interface/Chest", """
             {"name": "Chest", "layer": "UI", "components": [{"type": "RectTransform"}, {"type": "UIChest", "goldText": {"ref": "Amount/Text"}}],
@@ -140,6 +182,7 @@ public class ChestRoomTests : GameTest, IDisposable
             ScreenFixture.Make<Image>("Filled", key.Transform);
             room.keysIcons.Add(key);
         }
+        if (User.instance is { } user) user.collectedKeys = keys;
         room.GameObject.SetActive(true);
         Assert.Equal(UIChestRoom.ChestCount, room.chests.Count);
         return room;

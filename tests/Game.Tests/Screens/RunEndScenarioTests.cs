@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Devices;
+using Engine.Input;
 using Engine.Sdk;
 using Engine.Storage;
 using Engine.Time;
@@ -206,6 +207,68 @@ public class RunEndScenarioTests : ShippedGameTest
     }
 
     [Fact]
+    public void AHeroRevivedFromTheFailScreenThrowsAndFallsAgainAndTheSecondFailScreenShowsAndRetries()
+    {
+        var user = StartRun();
+        var hero = (Fighter)user.player!;
+        var finish = Screen<UIFinish>();
+        GiveUp(hero);
+        Assert.True(hero.dead);
+        HeadlessDriver.RunSeconds(1f);
+        finger.Tap(Centre("Interface/Finish/Fail/Revive"));
+        Frames(2);
+        Assert.True(HeadlessDriver.RunUntil(() => !network.IsShowingAd, 180));
+        HeadlessDriver.RunSeconds(1.5f);
+
+        // A new hero: hands back on the camera, a tap throws.
+        Assert.False(hero.dead);
+        Assert.False(hero.isFinish);
+        Assert.Same(UIManager.instance!.userCamera!.Transform, hero.handAnim!.Transform.Parent);
+        Assert.Equal(user.settings!.cameraRotationSmooth, UIManager.instance!.userCamera!.rotationSmoothDamp);
+        var pointer = new ScriptedPointer();
+        Pointer.Use(pointer);
+        var held = hero.currentShell;
+        pointer.Tap(new Vector2(270f, 400f));
+        HeadlessDriver.RunSeconds(0.5f);
+        Assert.NotSame(held, hero.currentShell);
+
+        // The second fall offers the revive again; given up, the fail screen shows and works.
+        GiveUp(hero);
+        Assert.False(user.gameIsRunning);
+        Assert.True(finish.failScreen!.ActiveInHierarchy);
+        Assert.Equal(1f, finish.canvas!.Alpha);
+        Assert.True(finish.canvas.Interactable);
+        HeadlessDriver.RunSeconds(0.8f);
+        finger.Tap(Centre("Interface/Finish/Fail/Retry"));
+        Frames(150);
+        Assert.NotSame(user, User.instance);
+    }
+
+    [Theory]
+    [InlineData(false, "英雄倒下了")]
+    [InlineData(true, "人质被杀了")]
+    public void TheFailScreenNamesWhatEndedTheRun(bool hostageKilled, string reason)
+    {
+        var user = StartRun();
+        if (hostageKilled)
+        {
+            var hostage = SceneManager.ActiveScene.FindFirst<Hostage>()!;
+            hostage.TakeHit(hostage.rgSegments[1].Transform, new GameObject("Knife").AddComponent<Shell>());
+            HeadlessDriver.RunSeconds(1f);
+            Assert.True(Screen<UIReviveScreen>().GameObject.ActiveSelf);
+            HeadlessDriver.RunSeconds(3f);
+            finger.Tap(Centre("Interface/Revive/NoThanks"));
+            Frames(3);
+        }
+        else
+        {
+            GiveUp((Fighter)user.player!);
+        }
+        Assert.True(Screen<UIFinish>().failScreen!.ActiveInHierarchy);
+        Assert.Equal(reason, Screen<UIFinish>().failReason!.Text);
+    }
+
+    [Fact]
     public void WithoutNetworkTheOfferIsSkippedAndTheRunFailsAtOnce()
     {
         var user = StartRun();
@@ -230,6 +293,15 @@ public class RunEndScenarioTests : ShippedGameTest
         Frames(40);
         Assert.True(user.gameIsRunning);
         return user;
+    }
+
+    /// <summary>A guard's blow, and the revive offer given up once its button wakes.</summary>
+    private void GiveUp(Fighter hero)
+    {
+        hero.GetKilled();
+        HeadlessDriver.RunSeconds(3.5f);
+        finger.Tap(Centre("Interface/Revive/NoThanks"));
+        Frames(3);
     }
 
     private static int KillEnemies(int count)

@@ -54,6 +54,22 @@ public class SettingsScreenTests : GameTest
         Assert.Equal(0, Prefs.GetInt(AudioHandler.MusicKey, 1));
     }
 
+    [Theory]
+    [InlineData("Music", AudioHandler.MusicKey)]
+    [InlineData("Sounds", AudioHandler.SoundsKey)]
+    [InlineData("Haptic", UISettings.HapticKey)]
+    public void ASwitchIsSavedWhenSwitchedBeforeTheScreenCloses(string toggle, string key)
+    {
+        var screen = Screen();
+        screen.InitializeSettings();
+        screen.Show();
+
+        screen.Transform.Find(toggle)!.GameObject.GetComponent<Toggle>()!.IsOn = false;
+
+        Assert.Equal(0, Prefs.GetInt(key, 1));
+        Assert.False(Prefs.Current.HasUnsavedChanges);
+    }
+
     private static UISettings Screen()
     {
         var screen = ScreenFixture.Dormant<UISettings>("Settings");

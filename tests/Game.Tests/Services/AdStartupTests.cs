@@ -55,6 +55,7 @@ public class AdStartupTests : AdvertisementTest
     [Fact]
     public void WithUnreadableDeploymentSettingsTheServiceStaysOffAndScreensStillGetAnswers()
     {
+        ExpectError("advertisements stay off");
         string root = Path.Combine(Path.GetTempPath(), "ad-units-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "Data"));
         File.WriteAllText(Path.Combine(root, "Data", "AdUnits.json"), """{ "sdkKey": "not-a-key", "interstitialAdUnitId": "x", "rewardedAdUnitId": "", "bannerADUnitId": "" }""");

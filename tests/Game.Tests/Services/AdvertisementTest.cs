@@ -33,8 +33,8 @@ public abstract class AdvertisementTest : GameTest
     {
         ADManager.Sdk = new TestAdNetwork();
         ADManager.Music = null;
-        base.Dispose();
         SceneManager.Source = sceneSource;
+        base.Dispose();
     }
 
     protected static TestAdNetworkOptions Options(float latency = 0f, float fill = 1f, float fail = 0f, float duration = 1f) => new()

@@ -58,6 +58,8 @@ public class SceneLookTests : ShippedGameTest
     [InlineData("Sky/Nowhere", "error: material data: the sky asks for \"Sky/Nowhere\": No material \"Sky/Nowhere\"")]
     public void ASkyThatIsNoSkyIsReportedAndTheSkyStays(string key, string error)
     {
+        ExpectError(error["error: ".Length..]);
+        ExpectError("the water 'Pond' has no mesh renderer");
         var go = new GameObject("Look");
         go.SetActive(false);
         var look = go.AddComponent<SceneLook>();

@@ -50,6 +50,7 @@ public class StageLookTests : GameTest
     [Fact]
     public void AFloorWithoutAColliderOrWithAMissingMaterialSaysSoAndStillStands()
     {
+        ExpectError("the floor '");
         var bare = new GameObject("Bare");
         bare.SetActive(false);
         bare.AddComponent<FloorLook>().top = "Scenery/City/FloorTop";

@@ -5,9 +5,10 @@ namespace Engine.Rendering.Text;
 
 /// <summary>
 /// The fonts text is drawn with, in fallback order: each codepoint comes from the first font
-/// that has it (a Latin font, then a CJK font, since the usual CJK fallback fonts carry no Latin
-/// letters). It measures without a window from the fonts' own tables. Sizes are em sizes in
-/// whatever unit the caller lays out in.
+/// that has it. The game's own fonts (assets/Fonts) come first; the system's fonts are searched
+/// only when a character none of them has is first asked for (a typed name in another script),
+/// and that is logged once. It measures without a window from the fonts' own tables. Sizes are
+/// em sizes in whatever unit the caller lays out in.
 /// </summary>
 public sealed class FontChain
 {
@@ -17,25 +18,56 @@ public sealed class FontChain
     private const float ApproximateDescent = -0.2f;
 
     private static FontChain? shared;
-    private readonly FontFace[] faces;
+    private readonly Lock searchLock = new();
+    private readonly FontLocator? system;
+    private volatile FontFace[] faces;
+    private volatile bool systemSearched;
 
-    public FontChain(IReadOnlyList<FontFace> faces) => this.faces = [.. faces];
+    /// <param name="faces">The fonts in fallback order.</param>
+    /// <param name="system">Where to look, once, for a character none of <paramref name="faces"/> has; null looks nowhere.</param>
+    public FontChain(IReadOnlyList<FontFace> faces, FontLocator? system = null)
+    {
+        this.faces = [.. faces];
+        this.system = system;
+        systemSearched = system is null;
+    }
 
-    /// <summary>The chain the interface uses; found on this machine the first time it is read.</summary>
+    /// <summary>The chain the interface uses: the game's fonts, then the system's when needed; loaded the first time it is read.</summary>
     public static FontChain Shared
     {
-        get => shared ??= Discover(FontLocator.ForThisMachine());
+        get => shared ??= Load(AssetPaths.Fonts, FontLocator.ForThisMachine());
         set => shared = value;
     }
 
-    /// <summary>The fonts in fallback order; empty when none was found.</summary>
+    /// <summary>The fonts in fallback order; empty when none was found. System fonts join the end when first needed.</summary>
     public IReadOnlyList<FontFace> Faces => faces;
 
     /// <summary>The first font, whose line metrics every line uses; null when there is none.</summary>
-    public FontFace? Primary => faces.Length > 0 ? faces[0] : null;
+    public FontFace? Primary => faces is { Length: > 0 } f ? f[0] : null;
 
     /// <summary>Whether some font of the chain has Chinese characters.</summary>
-    public bool HasCjk { get; private init; }
+    public bool HasCjk => CanDraw('关');
+
+    /// <summary>
+    /// The game's fonts from <paramref name="folder"/>, with <paramref name="system"/> searched for
+    /// whatever they lack. Without a usable font there, it logs one warning and searches the
+    /// system at once, as <see cref="Discover"/> does.
+    /// </summary>
+    public static FontChain Load(string folder, FontLocator system)
+    {
+        var bundled = new List<FontFace>();
+        foreach (var path in FontLocator.FilesIn(folder))
+        {
+            if (TryLoad(path) is { } face) bundled.Add(face);
+        }
+        if (bundled.Count == 0)
+        {
+            Log.Warning($"The game's fonts are missing from {folder}: the system's fonts are used instead.");
+            return Discover(system);
+        }
+        Log.Info($"Fonts: {string.Join(", ", bundled.Select(f => Path.GetFileName(f.Path)))}{(system.Searches ? "" : "; the system font search is off")}.");
+        return new FontChain(bundled, system);
+    }
 
     /// <summary>
     /// Picks a Latin font and a CJK font through <paramref name="locator"/>. With no CJK font it
@@ -44,44 +76,42 @@ public sealed class FontChain
     /// </summary>
     public static FontChain Discover(FontLocator locator)
     {
-        var latin = FirstUsable(locator.LatinCandidates(), 'A', null);
-        // A pan-Unicode font may already cover both; then it stands alone.
-        var cjk = latin is not null && latin.HasVisibleGlyph('关') ? latin : FirstUsable(locator.CjkCandidates(), '关', latin?.Path);
-        var faces = new List<FontFace>(2);
-        if (latin is not null) faces.Add(latin);
-        if (cjk is not null && cjk != latin) faces.Add(cjk);
+        var faces = SystemFaces(locator, []);
         string where = string.Join(", ", locator.Folders);
         if (faces.Count == 0)
         {
-            Log.Warning($"No usable font (.ttf or .otf) was found in {where} or through fontconfig: text is measured approximately and only ASCII is drawn, with raylib's built-in font. Install fonts-dejavu-core and fonts-droid-fallback.");
+            Log.Warning($"No usable font (.ttf or .otf) was found in {where} or through fontconfig: text is measured approximately and only ASCII is drawn, with raylib's built-in font.");
         }
-        else if (cjk is null)
+        else if (!faces.Any(f => f.HasVisibleGlyph('关')))
         {
-            Log.Warning($"No CJK-capable font (.ttf or .otf) was found in {where} or through fontconfig: Chinese text will be drawn blank. Install fonts-droid-fallback.");
+            Log.Warning($"No CJK-capable font (.ttf or .otf) was found in {where} or through fontconfig: Chinese text will be drawn blank.");
         }
         else
         {
             Log.Info($"Fonts: {string.Join(" then ", faces.Select(f => Path.GetFileName(f.Path)))}.");
         }
-        return new FontChain(faces) { HasCjk = cjk is not null };
+        return new FontChain(faces);
     }
 
     /// <summary>The index in <see cref="Faces"/> of the first font with a glyph for <paramref name="codepoint"/>, or −1.</summary>
     public int FaceIndexFor(int codepoint)
     {
-        for (int i = 0; i < faces.Length; i++)
-        {
-            if (faces[i].HasGlyph(codepoint)) return i;
-        }
-        return -1;
+        int index = IndexIn(faces, codepoint);
+        if (index >= 0 || systemSearched || !Wanted(codepoint)) return index;
+        SearchSystem(codepoint);
+        return IndexIn(faces, codepoint);
     }
 
     /// <summary>Whether some font draws something visible for <paramref name="codepoint"/> (whitespace counts when mapped).</summary>
     public bool CanDraw(int codepoint)
     {
-        foreach (var face in faces)
+        int index = FaceIndexFor(codepoint);
+        if (index < 0) return false;
+        // A mapped glyph without an outline draws nothing, except as a space; a later font may still have it.
+        var current = faces;
+        for (int i = index; i < current.Length; i++)
         {
-            if (CharacterClasses.IsSpace(codepoint) ? face.HasGlyph(codepoint) : face.HasVisibleGlyph(codepoint)) return true;
+            if (CharacterClasses.IsSpace(codepoint) ? current[i].HasGlyph(codepoint) : current[i].HasVisibleGlyph(codepoint)) return true;
         }
         return false;
     }
@@ -101,10 +131,10 @@ public sealed class FontChain
     /// <summary>The horizontal advance of <paramref name="codepoint"/> at em size <paramref name="size"/>.</summary>
     public float Advance(int codepoint, float size)
     {
-        if (faces.Length == 0) return size * (CharacterClasses.IsWide(codepoint) ? 1f : ApproximateNarrowAdvance);
         int index = FaceIndexFor(codepoint);
-        var face = index >= 0 ? faces[index] : faces[0];
-        return face.Advance(codepoint, size);
+        var current = faces;
+        if (current.Length == 0) return size * (CharacterClasses.IsWide(codepoint) ? 1f : ApproximateNarrowAdvance);
+        return current[Math.Max(index, 0)].Advance(codepoint, size);
     }
 
     /// <summary>Height of the baseline below the top of a line, at em size <paramref name="size"/>.</summary>
@@ -128,24 +158,77 @@ public sealed class FontChain
         return width;
     }
 
-    private static FontFace? FirstUsable(IEnumerable<string> candidates, int probe, string? skip)
+    private static int IndexIn(FontFace[] list, int codepoint)
+    {
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].HasGlyph(codepoint)) return i;
+        }
+        return -1;
+    }
+
+    // Line breaks, controls and invisible formatting marks are never drawn: no font is searched for them.
+    private static bool Wanted(int codepoint) =>
+        Rune.IsValid(codepoint) && Rune.GetUnicodeCategory(new Rune(codepoint)) is not
+            (System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+            or System.Globalization.UnicodeCategory.PrivateUse or System.Globalization.UnicodeCategory.OtherNotAssigned);
+
+    /// <summary>Adds the system's fonts behind the game's, the first time a character is missing; logs what happened once.</summary>
+    private void SearchSystem(int codepoint)
+    {
+        lock (searchLock)
+        {
+            if (systemSearched) return;
+            string character = $"'{char.ConvertFromUtf32(codepoint)}' (U+{codepoint:X4})";
+            var found = system is { Searches: true } ? SystemFaces(system, faces) : [];
+            faces = [.. faces, .. found];
+            systemSearched = true;
+            if (system is not { Searches: true })
+                Log.Warning($"{character} is not in the game's fonts and the system font search is off: characters the game's fonts lack are drawn blank.");
+            else if (found.Count == 0)
+                Log.Warning($"{character} is not in the game's fonts and no system font (.ttf or .otf) was found: characters the game's fonts lack are drawn blank.");
+            else
+                Log.Info($"{character} is not in the game's fonts: characters they lack come from {string.Join(" then ", found.Select(f => Path.GetFileName(f.Path)))}.");
+        }
+    }
+
+    /// <summary>A Latin font and a CJK font found through <paramref name="locator"/> (one font when it covers both), leaving out <paramref name="have"/>.</summary>
+    private static List<FontFace> SystemFaces(FontLocator locator, FontFace[] have)
+    {
+        var skip = have.Select(f => f.Path).ToHashSet(StringComparer.Ordinal);
+        var latin = FirstUsable(locator.LatinCandidates(), 'A', skip);
+        if (latin is not null) skip.Add(latin.Path);
+        // A pan-Unicode font may already cover both; then it stands alone.
+        var cjk = latin is not null && latin.HasVisibleGlyph('关') ? null : FirstUsable(locator.CjkCandidates(), '关', skip);
+        var found = new List<FontFace>(2);
+        if (latin is not null) found.Add(latin);
+        if (cjk is not null) found.Add(cjk);
+        return found;
+    }
+
+    private static FontFace? FirstUsable(IEnumerable<string> candidates, int probe, HashSet<string> skip)
     {
         int tried = 0;
         foreach (var path in candidates)
         {
-            if (path == skip) continue;
+            if (skip.Contains(path)) continue;
             // A folder scan can list thousands of files; the preferred names come first anyway.
             if (++tried > 64) break;
-            try
-            {
-                var face = FontFace.Load(path);
-                if (face.HasVisibleGlyph(probe)) return face;
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or OverflowException)
-            {
-                Log.Info($"Font '{path}' skipped: {e.Message}");
-            }
+            if (TryLoad(path) is { } face && face.HasVisibleGlyph(probe)) return face;
         }
         return null;
+    }
+
+    private static FontFace? TryLoad(string path)
+    {
+        try
+        {
+            return FontFace.Load(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or OverflowException)
+        {
+            Log.Info($"Font '{path}' skipped: {e.Message}");
+            return null;
+        }
     }
 }

@@ -3,12 +3,19 @@ using System.Diagnostics;
 namespace Engine.Rendering.Text;
 
 /// <summary>
-/// Finds font files on the machine: a Latin font and a CJK-capable font, each a .ttf or .otf
-/// (raylib cannot read .ttc collections). Well-known files are preferred by name; then fontconfig
-/// (<c>fc-list :lang=zh file</c>, <c>fc-match</c>) is asked; then the folders are scanned.
+/// Finds font files on the machine, for the characters the game's own fonts lack: a Latin font
+/// and a CJK-capable font, each a .ttf or .otf (raylib cannot read .ttc collections). Well-known
+/// files are preferred by name; then fontconfig (<c>fc-list :lang=zh file</c>, <c>fc-match</c>)
+/// is asked; then the folders are scanned.
 /// </summary>
 public sealed class FontLocator
 {
+    /// <summary>
+    /// Set to "off" (or "0") to search no system font, so a run shows what the game's own fonts
+    /// draw alone, as on a machine without fonts.
+    /// </summary>
+    public const string SystemFontsVariable = "THROWLINE_SYSTEM_FONTS";
+
     // Bold Latin reads best on small phone-style buttons; the regular cuts follow.
     private static readonly string[] latinNames =
     [
@@ -35,9 +42,13 @@ public sealed class FontLocator
         this.useFontConfig = useFontConfig;
     }
 
-    /// <summary>The usual font folders of Linux, macOS and Windows, with fontconfig.</summary>
+    /// <summary>A locator that finds nothing.</summary>
+    public static FontLocator None => new([], useFontConfig: false);
+
+    /// <summary>The usual font folders of Linux, macOS and Windows, with fontconfig; <see cref="None"/> when <see cref="SystemFontsVariable"/> turns the search off.</summary>
     public static FontLocator ForThisMachine()
     {
+        if (Environment.GetEnvironmentVariable(SystemFontsVariable)?.Trim().ToLowerInvariant() is "off" or "0") return None;
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var folders = new List<string>
         {
@@ -55,6 +66,14 @@ public sealed class FontLocator
     }
 
     public IReadOnlyList<string> Folders { get; }
+
+    /// <summary>Whether this locator looks anywhere at all.</summary>
+    public bool Searches => Folders.Count > 0 || useFontConfig;
+
+    /// <summary>The .ttf and .otf files directly in <paramref name="folder"/>, by name; none when it does not exist.</summary>
+    public static IEnumerable<string> FilesIn(string folder) => Directory.Exists(folder)
+        ? Directory.EnumerateFiles(folder).Where(IsReadableKind).Order(StringComparer.Ordinal)
+        : [];
 
     /// <summary>Latin font files, best first.</summary>
     public IEnumerable<string> LatinCandidates()

@@ -6,8 +6,9 @@ namespace Engine.Rendering.Text;
 
 /// <summary>
 /// Draws text with a font chain through raylib: each character from the first font that has
-/// it, from that font's glyph atlas. The Latin atlas starts with ASCII and Latin-1; everything
-/// else is requested as text appears and added when the painter flushes, once per frame.
+/// it, from that font's glyph atlas. The first atlas starts with ASCII and Latin-1; everything
+/// else is requested as text appears and added when the painter flushes, once per frame. A font
+/// the chain adds later (a system font for a character the game's lack) gets its atlas then.
 /// Without any font, ASCII is drawn with raylib's built-in font.
 /// </summary>
 internal sealed class TextPainter : IDisposable
@@ -16,13 +17,13 @@ internal sealed class TextPainter : IDisposable
     private const float AtlasEmPixels = 64f;
 
     private readonly FontChain fonts;
-    private readonly GlyphAtlas[] atlases;
+    private readonly List<GlyphAtlas> atlases = [];
 
     public TextPainter(FontChain fonts)
     {
         this.fonts = fonts;
-        atlases = [.. fonts.Faces.Select(face => new GlyphAtlas(face, AtlasEmPixels))];
-        if (atlases.Length == 0) return;
+        AddNewFaces();
+        if (atlases.Count == 0) return;
         for (int c = 0x20; c <= 0xFF; c++)
         {
             if (c is < 0x7F or >= 0xA0) atlases[0].Request(c);
@@ -34,13 +35,14 @@ internal sealed class TextPainter : IDisposable
     /// <summary>Asks every font atlas for the characters of <paramref name="text"/> it will have to draw.</summary>
     public void Request(string text)
     {
-        if (atlases.Length == 0) return;
         for (int i = 0; i < text.Length;)
         {
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
             i += used;
             int face = fonts.FaceIndexFor(rune.Value);
-            if (face >= 0) atlases[face].Request(rune.Value);
+            if (face < 0) continue;
+            if (face >= atlases.Count) AddNewFaces();
+            atlases[face].Request(rune.Value);
         }
     }
 
@@ -66,14 +68,14 @@ internal sealed class TextPainter : IDisposable
             i += used;
             int c = rune.Value;
             float advance = fonts.Advance(c, size) * pixelsPerUnit.X;
-            if (atlases.Length == 0)
+            if (atlases.Count == 0)
             {
                 if (c is > 0x20 and < 0x7F) DrawBuiltIn(c, new Vector2(pen, topLeft.Y), size * pixelsPerUnit.Y, color);
                 pen += advance;
                 continue;
             }
             int face = fonts.FaceIndexFor(c);
-            if (face >= 0 && atlases[face].TryGet(c, out var glyph))
+            if (face >= 0 && face < atlases.Count && atlases[face].TryGet(c, out var glyph))
             {
                 var atlas = atlases[face];
                 // Texels to pixels: the drawn pixels per font unit over the texels per font unit.
@@ -91,6 +93,12 @@ internal sealed class TextPainter : IDisposable
     public void Dispose()
     {
         foreach (var atlas in atlases) atlas.Dispose();
+    }
+
+    private void AddNewFaces()
+    {
+        var faces = fonts.Faces;
+        for (int i = atlases.Count; i < faces.Count; i++) atlases.Add(new GlyphAtlas(faces[i], AtlasEmPixels));
     }
 
     private static void DrawBuiltIn(int codepoint, Vector2 topLeft, float emPixels, Raylib_cs.Color color) =>

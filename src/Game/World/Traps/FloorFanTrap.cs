@@ -27,9 +27,7 @@ public class FloorFanTrap : Trap
 
     public float timeTriggerCollMove = 3f;
 
-    private Random random = EngineRandom.Shared;
-
-    protected override void Awake() => random = EngineRandom.Create("FloorFanTrap");
+    private readonly Random random = EngineRandom.Create("FloorFanTrap");
 
     protected override void Start() => Spin(IdleSlowdown * timeRotate360);
 

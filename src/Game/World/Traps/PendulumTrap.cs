@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Tweens;
+using Game.Flow;
 
 namespace Game.World.Traps;
 
@@ -17,11 +18,8 @@ public class PendulumTrap : Trap
     public float forceToTarget;
     public bool hideStart = true;
 
-    private int headMask;
-
     protected override void Awake()
     {
-        headMask = Layers.GetMask("EnemyHead");
         if (hideStart) GameObject.SetActive(false);
     }
 
@@ -56,7 +54,7 @@ public class PendulumTrap : Trap
     private void Sweep(Vector3 impulse)
     {
         if (directionForce is null) return;
-        foreach (var head in Physics.OverlapSphere(directionForce.Position, SweepRadius, headMask))
+        foreach (var head in Physics.OverlapSphere(directionForce.Position, SweepRadius, GameLayers.EnemyHeadMask))
         {
             if (EnemyOf(head.GameObject) is not { } enemy) continue;
             if (enemy.IsDead) return;

@@ -1,17 +1,12 @@
 using Engine.Core;
 using Engine.Physics;
+using Game.Flow;
 
 namespace Game.World.Traps;
 
 /// <summary>A trap's contact volume: hands what touches it to <see cref="currentTrap"/>, which decides whether it matters.</summary>
 public class TrapTrigger : Component
 {
-    /// <summary>Trap bodies entering a volume always count.</summary>
-    public const int TrapBodyLayer = 28;
-
-    /// <summary>Glass shards are tagged glass but are no pane to break.</summary>
-    public const int GlassShardLayer = 15;
-
     public Trap? currentTrap;
     public int layerTrigger;
 
@@ -20,7 +15,8 @@ public class TrapTrigger : Component
     {
         if (currentTrap is null) return;
         var touching = other.GameObject;
-        if (touching.Layer == TrapBodyLayer) currentTrap.TriggerEffect(touching);
+        // Trap bodies entering a volume always count.
+        if (touching.Layer == GameLayers.TrapBody) currentTrap.TriggerEffect(touching);
         if (Layers.InMask(touching.Layer, layerTrigger)) currentTrap.TriggerEffect(touching);
     }
 
@@ -28,7 +24,8 @@ public class TrapTrigger : Component
     {
         if (currentTrap is null) return;
         var touching = collision.GameObject;
-        if (touching.CompareTag(Interactable.GlassTag) && touching.Layer != GlassShardLayer) currentTrap.TriggerEffect(touching);
+        // Glass shards are tagged glass but are no pane to break.
+        if (touching.CompareTag(Interactable.GlassTag) && touching.Layer != GameLayers.GlassShard) currentTrap.TriggerEffect(touching);
         if (Layers.InMask(touching.Layer, layerTrigger)) currentTrap.TriggerEffect(touching);
     }
 }

@@ -12,7 +12,6 @@ namespace Game.World.Traps;
 /// </summary>
 public class WeightTrap : Trap, IDamageable
 {
-    private const int FloorLayer = 9;
     private static readonly Vector3 GlassBox = new(3.46f, 4f, 3.46f);
 
     public Rigidbody? rg;
@@ -26,10 +25,6 @@ public class WeightTrap : Trap, IDamageable
     public bool ignoreEnemy;
     public bool addForce;
     public float force;
-
-    private int headMask;
-
-    protected override void Awake() => headMask = Layers.GetMask("EnemyHead");
 
     public override void GetSettings() => onlyOneUse = true;
 
@@ -60,7 +55,7 @@ public class WeightTrap : Trap, IDamageable
         {
             explosive.OnExplosionItem(target.Transform.Position);
         }
-        else if (target.Layer == FloorLayer)
+        else if (target.Layer == GameLayers.Floor)
         {
             isActive = false;
         }
@@ -70,7 +65,7 @@ public class WeightTrap : Trap, IDamageable
     private void BreakGlass(GameObject glass)
     {
         var at = glass.Transform;
-        foreach (var head in Physics.OverlapBox(at.Position, radiusShakeEnemy, at.Rotation, headMask))
+        foreach (var head in Physics.OverlapBox(at.Position, radiusShakeEnemy, at.Rotation, GameLayers.EnemyHeadMask))
         {
             EnemyOf(head.GameObject)?.ShakeRagdoll(0f);
         }
