@@ -3,13 +3,14 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Combat;
+using Game.Flow;
 
 namespace Game.Tests.Combat;
 
 public class HitLookTests : EnemyWorld
 {
     private static Transform Torso(Enemy enemy) =>
-        enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == Enemy.TorsoLayer && c.GameObject.GetComponent<Rigidbody>() is not null).Transform;
+        enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == GameLayers.EnemyTorso && c.GameObject.GetComponent<Rigidbody>() is not null).Transform;
 
     private static List<GameObject> Marks(Enemy enemy) =>
         enemy.GetComponentsInChildren<MeshRenderer>().Select(r => r.GameObject).Where(g => g.Name == "HitMark").ToList();
@@ -52,7 +53,7 @@ public class HitLookTests : EnemyWorld
     {
         var enemy = SpawnEnemy();
         Seconds(0.5f);
-        var head = enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == Enemy.HeadLayer).Transform;
+        var head = enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == GameLayers.EnemyHead).Transform;
 
         enemy.TakeHit(head, Knife(Vector3.UnitZ));
 
