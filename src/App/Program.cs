@@ -87,10 +87,10 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitUsage;
         }
-        using (folderLock) return Play(options, dataDirectory, ads);
+        using (folderLock) return Play(options, dataDirectory, ads, folderLock.Problem);
     }
 
-    private static int Play(LaunchOptions options, string dataDirectory, TestAdNetworkOptions ads)
+    private static int Play(LaunchOptions options, string dataDirectory, TestAdNetworkOptions ads, string? folderProblem)
     {
         // The bot's stdout is its JSON lines: its log goes to stderr.
         bool autoplay = options.Command == LaunchCommand.Autoplay;
@@ -99,6 +99,7 @@ public static class Program
         using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, autoplay ? Console.Error : Console.Out, ads));
         try
         {
+            if (folderProblem is not null) Log.Warning(folderProblem);
             if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");
             if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop);
             return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);

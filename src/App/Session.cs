@@ -7,6 +7,7 @@ using Engine.Storage;
 using Engine.Tweens;
 using Engine.Ui;
 using Game.Flow;
+using Game.Presentation;
 using Game.Services;
 
 namespace App;
@@ -27,6 +28,8 @@ public sealed record SessionSettings(bool Windowed, string DataDirectory, int? S
 /// </summary>
 public sealed class Session : IDisposable
 {
+    private const float ReadOnlyNoticeSeconds = 8f;
+
     private readonly LogFile logFile;
     private readonly Action<string> consoleSink;
     private readonly Action<string> fileSink;
@@ -40,7 +43,7 @@ public sealed class Session : IDisposable
     private Session(SessionSettings settings)
     {
         Settings = settings;
-        logFile = new LogFile(settings.DataDirectory);
+        logFile = new LogFile(settings.DataDirectory, System.Console.Error);
         consoleSink = settings.Console.WriteLine;
         fileSink = logFile.Write;
         Log.AddSink(consoleSink);
@@ -55,6 +58,7 @@ public sealed class Session : IDisposable
         if (!settings.Windowed) UrlOpener.Launcher = RecordUrl;
         TemplateSceneSource.Install();
         GameLayers.Check(Layers.Table);
+        if (Prefs.Current.ReadOnlyReason is not null) Notices.Show(NoticeTexts.Load().profileReadOnly, ReadOnlyNoticeSeconds);
         var deployment = DeploymentSettings.Load(AssetPaths.Data(DeploymentSettings.FileName));
         analytics = new LocalAnalytics(settings.DataDirectory, deployment.AnalyticsApiKey);
         ADManager.Analytics = analytics;
@@ -84,15 +88,17 @@ public sealed class Session : IDisposable
         disposed = true;
         try
         {
+            // The profile first: nothing that fails after it may cost the player's progress.
+            if (!Prefs.Flush()) Log.Warning("profile store: the last changes could not be saved at exit");
+            Prefs.Close();
             AudioSystem.Running?.Shutdown();
             analytics.SendBufferedEvents();
             if (!analytics.Drain(TimeSpan.FromSeconds(2))) Log.Warning("analytics: events still being written at exit were dropped");
+            else if (analytics.Unwritten > 0) Log.Warning($"analytics: {analytics.Unwritten} events could not be written and are dropped at exit");
             analytics.Dispose();
             // Nothing may report to a closed service, nor reach this run's ad network, after the run.
             ADManager.Analytics = analyticsBefore;
             ADManager.Sdk = adsBefore;
-            if (!Prefs.Flush()) Log.Warning("profile store: the last changes could not be saved at exit");
-            Prefs.Close();
             UrlOpener.Launcher = desktopLauncher;
             Log.Info("Throwline stopped.");
         }

@@ -73,6 +73,15 @@ public static class AppProcess
             }
         }
 
+        /// <summary>The lines printed on stderr so far.</summary>
+        public string Stderr
+        {
+            get
+            {
+                lock (stderr) return stderr.ToString();
+            }
+        }
+
         /// <summary>Waits until <paramref name="condition"/> holds, polling; throws (after killing the program) when it never does or the program ends first.</summary>
         public void WaitUntil(Func<bool> condition, string what)
         {

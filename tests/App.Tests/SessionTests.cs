@@ -105,6 +105,34 @@ public sealed class SessionTests : WorldTest
         Assert.Equal(warnings + 1, Engine.Core.Log.Warnings);
     }
 
+    [Fact]
+    public void A_profile_that_is_read_but_not_written_is_played_as_read_and_the_player_is_told_once()
+    {
+        using (var store = KeyValueStore.Open(folder.Path))
+        {
+            store.SetInt("Stage", 38);
+            store.Flush();
+        }
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={folder.File(KeyValueStore.DefaultFileName)};Pooling=False"))
+        {
+            connection.Open();
+            using var newer = connection.CreateCommand();
+            newer.CommandText = "PRAGMA user_version = 2";
+            newer.ExecuteNonQuery();
+        }
+
+        using (Start(seed: 1))
+        {
+            Assert.Equal(38, Prefs.GetInt("Stage"));
+            Assert.Equal(Game.Presentation.NoticeTexts.Load().profileReadOnly, Engine.Ui.Notices.Current);
+            Prefs.SetInt("Stage", 39);
+        }
+
+        Assert.Single(File.ReadAllLines(folder.File(LogFile.FileName)), line => line.Contains("notice: "));
+        using var reopened = KeyValueStore.Open(folder.Path);
+        Assert.Equal(38, reopened.GetInt("Stage"));
+    }
+
     private (int Tween, int Shuffle, int Sounds)[] Draws(int seed)
     {
         using var session = Start(seed);

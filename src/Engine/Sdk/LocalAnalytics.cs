@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
 using Engine.Core;
+using Engine.Storage;
 
 namespace Engine.Sdk;
 
@@ -19,16 +20,19 @@ public sealed class LocalAnalytics : IAnalyticsSdk, IDisposable
     public const int BatchSize = 20;
     public const long MaxFileBytes = 1 << 20;
 
+    /// <summary>How many refused events are kept for the next try; older ones give way.</summary>
+    public const int MaxUnwritten = 10_000;
+
     private readonly string path;
     private readonly List<string> buffer = [];
     private readonly Channel<string[]> writes = Channel.CreateUnbounded<string[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task writer;
     private int pendingBatches;
+    private int unwrittenCount;
 
     public LocalAnalytics(string dataDirectory, string apiKey)
     {
         if (string.IsNullOrWhiteSpace(apiKey)) Log.Warning("analytics: no API key in the deployment settings; events are still kept locally");
-        Directory.CreateDirectory(dataDirectory);
         path = Path.Combine(dataDirectory, FileName);
         writer = Task.Run(WriteLoop);
     }
@@ -38,6 +42,9 @@ public sealed class LocalAnalytics : IAnalyticsSdk, IDisposable
 
     public int Buffered => buffer.Count;
 
+    /// <summary>Events handed to the writer that the file refused (a full disk, a folder in its place), kept for the next try.</summary>
+    public int Unwritten => Volatile.Read(ref unwrittenCount);
+
     public void ReportEvent(string name, EventParameters parameters)
     {
         Reported.Add((name, parameters));
@@ -45,9 +52,10 @@ public sealed class LocalAnalytics : IAnalyticsSdk, IDisposable
         if (buffer.Count >= BatchSize) SendBufferedEvents();
     }
 
+    /// <summary>Hands the buffered events to the writer, which also tries again the ones the file refused before.</summary>
     public void SendBufferedEvents()
     {
-        if (buffer.Count == 0) return;
+        if (buffer.Count == 0 && Unwritten == 0) return;
         Interlocked.Increment(ref pendingBatches);
         if (!writes.Writer.TryWrite([.. buffer])) Interlocked.Decrement(ref pendingBatches);
         buffer.Clear();
@@ -63,30 +71,42 @@ public sealed class LocalAnalytics : IAnalyticsSdk, IDisposable
         writer.Wait(TimeSpan.FromSeconds(5));
     }
 
+    // Events the file refused stay here, oldest first, and go out ahead of the next batch.
     private async Task WriteLoop()
     {
+        var unwritten = new List<string>();
+        bool failing = false;
         await foreach (var batch in writes.Reader.ReadAllAsync())
         {
+            unwritten.AddRange(batch);
+            if (unwritten.Count > MaxUnwritten) unwritten.RemoveRange(0, unwritten.Count - MaxUnwritten);
             try
             {
-                Append(batch);
+                Append(unwritten);
+                unwritten.Clear();
+                if (failing) Log.Info($"analytics: {FileName} is written again");
+                failing = false;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"analytics: could not write {batch.Length} events: {e.Message}");
+                if (!failing) Log.Warning($"analytics: {FileName} cannot be written ({e.Message}); events are kept for the next try");
+                failing = true;
             }
             finally
             {
+                Volatile.Write(ref unwrittenCount, unwritten.Count);
                 Interlocked.Decrement(ref pendingBatches);
             }
         }
     }
 
-    private void Append(string[] lines)
+    private void Append(List<string> lines)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var info = new FileInfo(path);
         if (info.Exists && info.Length >= MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
-        File.AppendAllLines(path, lines, new UTF8Encoding(false));
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        WholeLines.Append(file, lines);
     }
 
     private static string ToJsonLine(string name, EventParameters parameters)

@@ -16,6 +16,7 @@ public sealed partial class KeyValueStore
 
     private readonly bool memoryOnly;
     private SqliteConnection? connection;
+    private bool flushFailing;
 
     private KeyValueStore(string? filePath, bool memoryOnly)
     {
@@ -29,15 +30,25 @@ public sealed partial class KeyValueStore
     /// <summary>Whether a flush reaches a file: false for <see cref="InMemory"/>, after <see cref="Dispose"/>, and when the file could not be opened.</summary>
     public bool IsPersistent => connection is not null;
 
+    /// <summary>
+    /// Why the file was read but will not be written (a read-only folder or disk, a file another
+    /// program holds, a layout of a newer version), or null. The values read stay in use; the
+    /// file is never replaced, and every flush keeps its changes and returns false.
+    /// </summary>
+    public string? ReadOnlyReason { get; private set; }
+
     /// <summary>A store that keeps values in memory only; its flush succeeds and writes nothing (tests, headless runs).</summary>
     public static KeyValueStore InMemory() => new(null, memoryOnly: true);
 
     /// <summary>
     /// Opens (or creates) <paramref name="fileName"/> in <paramref name="directory"/>, creating the
     /// directory when needed, and reads every value into memory. A file that cannot be read (not a
-    /// database, damaged, or of another layout) is renamed with a timestamp and the store starts
-    /// empty; a file that cannot be opened for another reason (permissions, locked) is left alone and
-    /// the store keeps its values in memory only. Either case logs one warning; nothing throws.
+    /// database, damaged, or some other program's) is renamed with a timestamp and the store starts
+    /// empty. A file that can be read but not written (a read-only folder or disk, a lock held by
+    /// another program) or that a newer layout wrote is read and left alone: see <see cref="ReadOnlyReason"/>.
+    /// A row this layout cannot hold is skipped, so its key takes its default. A file that cannot be
+    /// opened at all is left alone and the store keeps its values in memory only. Each case logs one
+    /// warning; nothing throws.
     /// </summary>
     public static KeyValueStore Open(string directory, string fileName = DefaultFileName)
     {
@@ -59,12 +70,15 @@ public sealed partial class KeyValueStore
     /// <summary>
     /// Writes every change since the last successful flush in one transaction. Returns whether
     /// nothing is left unwritten. On failure the transaction is rolled back, the file keeps its
-    /// previous state, one warning is logged and the changes stay pending for the next flush.
+    /// previous state, the changes stay pending for the next flush, and one warning is logged (once
+    /// until a flush succeeds again).
     /// Blocks for the duration of the write: call it at pause, quit and level end, not per frame.
     /// </summary>
     public bool Flush()
     {
         if (!HasUnsavedChanges) return true;
+        // Said once when the file was opened: nothing to add at every save.
+        if (ReadOnlyReason is not null) return false;
         if (connection is null)
         {
             if (!memoryOnly) return false;
@@ -79,9 +93,13 @@ public sealed partial class KeyValueStore
         }
         catch (Exception e)
         {
-            Warn($"saving to {FilePath} failed ({e.Message}); the unsaved changes are kept for the next save");
+            // Said once until a save works again: a full disk fails every save until it has room.
+            if (!flushFailing) Warn($"saving to {FilePath} failed ({e.Message}); the unsaved changes are kept for the next save");
+            flushFailing = true;
             return false;
         }
+        if (flushFailing) Log.Info($"profile store: saving to {FilePath} works again; nothing was lost");
+        flushFailing = false;
         dirty.Clear();
         clearPending = false;
         return true;
@@ -159,9 +177,20 @@ public sealed partial class KeyValueStore
         }
 
         string? failure = TryOpen(path, out bool unreadable);
-        if (failure is null) return;
+        if (failure is null)
+        {
+            if (ReadOnlyReason is not null) Warn($"{path} is opened read-only: {ReadOnlyReason}; the file is left as it is and progress made now is not saved");
+            return;
+        }
         if (!unreadable)
         {
+            string? readFailure = File.Exists(path) ? TryReadOnly(path) : failure;
+            if (readFailure is null)
+            {
+                ReadOnlyReason = $"it can be read but not written ({failure})";
+                Warn($"{path} is opened read-only: {ReadOnlyReason}; the file is left as it is and progress made now is not saved");
+                return;
+            }
             Warn($"{path} cannot be opened ({failure}); the file is left as it is and the profile is kept in memory only");
             return;
         }
@@ -196,6 +225,14 @@ public sealed partial class KeyValueStore
             c.Open();
             // Everything is checked before anything is written, so a file set aside is the file as found.
             CheckIntegrity(c);
+            if (NewerLayout(c) is { } newer)
+            {
+                // A newer game's file is kept for that game: read what this one understands, write nothing.
+                if (HasEntries(c)) ReadRows(c);
+                c.Dispose();
+                ReadOnlyReason = newer;
+                return null;
+            }
             EnsureSchema(c);
             ReadRows(c);
             // WAL keeps the last committed state readable if the process dies mid-write; FULL makes
@@ -213,6 +250,48 @@ public sealed partial class KeyValueStore
                 || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
             return e.Message;
         }
+    }
+
+    /// <summary>
+    /// Reads the file without writing anything to it or beside it, for a file that cannot be
+    /// opened for writing; returns null when its values were read, or why not.
+    /// </summary>
+    private string? TryReadOnly(string path)
+    {
+        string? failure = null;
+        // A folder that is itself read-only cannot take SQLite's shared-memory companion: read the file as it stands.
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 };
+            using var c = new SqliteConnection(builder.ToString());
+            try
+            {
+                c.Open();
+                CheckIntegrity(c);
+                if (NewerLayout(c) is null) EnsureSchema(c);
+                if (HasEntries(c)) ReadRows(c);
+                return null;
+            }
+            catch (Exception e)
+            {
+                values.Clear();
+                failure = e.Message;
+            }
+        }
+        return failure;
+    }
+
+    private static string? NewerLayout(SqliteConnection c)
+    {
+        long version = Convert.ToInt64(Scalar(c, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        return version > SchemaVersion ? $"it was written by a newer version of the game (layout {version}; this one knows {SchemaVersion})" : null;
+    }
+
+    private static bool HasEntries(SqliteConnection c)
+    {
+        using var columns = c.CreateCommand();
+        columns.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)";
+        return (Convert.ToString(columns.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "") == "key,kind,value";
     }
 
     private static void CheckIntegrity(SqliteConnection c)
@@ -239,31 +318,30 @@ public sealed partial class KeyValueStore
         }
         if (version == 0) throw new InvalidDataException("it holds the tables of some other program");
         if (version != SchemaVersion) throw new InvalidDataException($"the file has layout version {version}, not {SchemaVersion}");
-
-        using var columns = c.CreateCommand();
-        columns.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)";
-        string found = Convert.ToString(columns.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-        if (found != "key,kind,value") throw new InvalidDataException($"the entries table has columns ({found}), not (key,kind,value)");
+        if (!HasEntries(c)) throw new InvalidDataException("the entries table does not have the columns (key,kind,value)");
     }
 
+    /// <summary>Reads every row; a row this layout cannot hold (a kind it does not know, text where a number belongs, a number over 32 bits) is skipped and logged, so its key takes its default.</summary>
     private void ReadRows(SqliteConnection c)
     {
         using var select = c.CreateCommand();
-        select.CommandText = "SELECT key, kind, value, typeof(value) FROM entries";
+        select.CommandText = "SELECT CAST(key AS TEXT), kind, typeof(kind), value, typeof(value) FROM entries";
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
             string key = reader.GetString(0);
-            long kind = reader.GetInt64(1);
-            string storedAs = reader.GetString(3);
-            values[key] = (kind, storedAs) switch
+            long? kind = reader.GetString(2) == "integer" ? reader.GetInt64(1) : null;
+            string storedAs = reader.GetString(4);
+            StoredValue? value = (kind, storedAs) switch
             {
-                ((long)ValueKind.Int, "integer") when reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue => StoredValue.FromInt(reader.GetInt32(2)),
-                ((long)ValueKind.Float, "real") => StoredValue.FromFloat((float)reader.GetDouble(2)),
+                ((long)ValueKind.Int, "integer") when reader.GetInt64(3) is >= int.MinValue and <= int.MaxValue => StoredValue.FromInt(reader.GetInt32(3)),
+                ((long)ValueKind.Float, "real") => StoredValue.FromFloat((float)reader.GetDouble(3)),
                 ((long)ValueKind.Float, "null") => StoredValue.FromFloat(float.NaN),
-                ((long)ValueKind.String, "text") => StoredValue.FromString(reader.GetString(2)),
-                _ => throw new InvalidDataException($"the key \"{key}\" holds kind {kind} stored as {storedAs}"),
+                ((long)ValueKind.String, "text") => StoredValue.FromString(reader.GetString(3)),
+                _ => null,
             };
+            if (value is { } v) values[key] = v;
+            else Warn($"the row \"{key}\" (kind {kind?.ToString(CultureInfo.InvariantCulture) ?? reader.GetString(2)}, stored as {storedAs}) cannot be read; the key takes its default and the other rows are kept");
         }
     }
 

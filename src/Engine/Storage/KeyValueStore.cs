@@ -15,7 +15,8 @@ namespace Engine.Storage;
 /// <see cref="DeleteKey"/> see every kind. A null string is stored as the empty string.
 /// <para>
 /// The store never throws at the game: a file that cannot be read is moved aside and the store
-/// starts empty, a failed flush keeps the changes for the next one, and each of these logs one
+/// starts empty, one unreadable row costs only its key, a file that cannot be written is read and
+/// never replaced, a failed flush keeps the changes for the next one, and each of these logs one
 /// warning through <see cref="Log"/>. Main thread only; nothing but <see cref="Open"/> and
 /// <see cref="Flush"/> touches the disk.
 /// </para>

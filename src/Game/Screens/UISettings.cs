@@ -73,7 +73,11 @@ public class UISettings : UIScreen, ISettingsScreen
         Keep();
     }
 
-    public void Policy() => UrlOpener.Open(UrlOpener.Link("privacyPolicy"));
+    /// <summary>Opens the privacy policy; when no browser takes it, a short notice says so rather than nothing happening.</summary>
+    public void Policy()
+    {
+        if (!UrlOpener.Open(UrlOpener.Link("privacyPolicy"))) Notices.Show(NoticeTexts.Load().noBrowser);
+    }
 
     public void Close()
     {

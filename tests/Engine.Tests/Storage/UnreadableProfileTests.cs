@@ -12,8 +12,6 @@ public class UnreadableProfileTests : StoreTest
         TextFile,
         ForeignDatabase,
         WrongColumns,
-        NewerLayout,
-        ValueOfTheWrongKind,
         TruncatedDatabase,
     }
 
@@ -22,8 +20,6 @@ public class UnreadableProfileTests : StoreTest
     [InlineData(Fault.TextFile)]
     [InlineData(Fault.ForeignDatabase)]
     [InlineData(Fault.WrongColumns)]
-    [InlineData(Fault.NewerLayout)]
-    [InlineData(Fault.ValueOfTheWrongKind)]
     [InlineData(Fault.TruncatedDatabase)]
     public void UnreadableFileIsMovedAsideAndTheStoreStartsEmptyWithOneWarning(Fault fault)
     {
@@ -71,6 +67,73 @@ public class UnreadableProfileTests : StoreTest
         Assert.Equal(["first", "second"], aside);
     }
 
+    // One row the store cannot hold costs that key alone: the rest of the profile is the player's progress.
+    [Theory]
+    [InlineData("UPDATE entries SET value = 'lots' WHERE key = 'moneys'", "kind 0, stored as text")]
+    [InlineData("UPDATE entries SET value = 5000000000 WHERE key = 'moneys'", "kind 0, stored as integer")]
+    [InlineData("UPDATE entries SET kind = 7 WHERE key = 'moneys'", "kind 7, stored as integer")]
+    [InlineData("UPDATE entries SET kind = 'int' WHERE key = 'moneys'", "kind text, stored as integer")]
+    [InlineData("UPDATE entries SET value = x'00ff' WHERE key = 'moneys'", "kind 0, stored as blob")]
+    public void AnUnreadableRowIsSkippedAndLoggedAndTheOtherRowsAreKept(string damage, string described)
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        Profile(store =>
+        {
+            store.SetInt("moneys", 900);
+            store.SetInt("Stage", 38);
+            store.SetString("nickname", "Ace");
+        });
+        Sql(damage + ";");
+        var warnings = new List<string>();
+        Log.AddSink(warnings.Add);
+        Log.ClearCounts();
+        try
+        {
+            var store = OpenStore();
+
+            Assert.Equal((50, 38, "Ace"), (store.GetInt("moneys", 50), store.GetInt("Stage"), store.GetString("nickname")));
+            Assert.True(store.IsPersistent);
+            Assert.Null(store.ReadOnlyReason);
+            Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
+            Assert.Contains($"the row \"moneys\" ({described}) cannot be read", Assert.Single(warnings));
+
+            // The next save writes the key afresh.
+            store.SetInt("moneys", 60);
+            Assert.True(store.Flush());
+            store.Dispose();
+            Assert.Equal((60, 38), (OpenStore().GetInt("moneys"), OpenStore().GetInt("Stage")));
+        }
+        finally
+        {
+            Log.RemoveSink(warnings.Add);
+        }
+    }
+
+    [Fact]
+    public void AProfileOfANewerLayoutIsReadButNeverWritten()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        Profile(store =>
+        {
+            store.SetInt("Stage", 38);
+            store.SetString("nickname", "Ace");
+        });
+        Sql("PRAGMA user_version = 2;");
+        byte[] original = File.ReadAllBytes(FilePath);
+
+        var store = OpenStore();
+        store.SetInt("Stage", 39);
+
+        Assert.Equal("Ace", store.GetString("nickname"));
+        Assert.Contains("newer version", store.ReadOnlyReason);
+        Assert.False(store.Flush());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, Log.Warnings);
+        store.Dispose();
+        Assert.Equal(original, File.ReadAllBytes(FilePath));
+        Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
+    }
+
     private void Write(Fault fault)
     {
         switch (fault)
@@ -86,14 +149,6 @@ public class UnreadableProfileTests : StoreTest
                 break;
             case Fault.WrongColumns:
                 Sql("CREATE TABLE entries (key TEXT PRIMARY KEY, value); PRAGMA user_version = 1;");
-                break;
-            case Fault.NewerLayout:
-                Profile(store => store.SetInt("moneys", 1));
-                Sql("PRAGMA user_version = 2;");
-                break;
-            case Fault.ValueOfTheWrongKind:
-                Profile(store => store.SetInt("moneys", 1));
-                Sql("UPDATE entries SET value = 'lots' WHERE key = 'moneys';");
                 break;
             case Fault.TruncatedDatabase:
                 // Enough rows for several pages, then cut the file in the middle of them.
