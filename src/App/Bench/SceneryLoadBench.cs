@@ -17,7 +17,7 @@ public sealed class SceneryLoadBench : IBenchmark
 
     public bool NeedsWindow => false;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         FrameLoop.Reset();
         var keys = Directory.GetFiles(Path.Combine(AssetPaths.Templates, Folder), "*.json", SearchOption.AllDirectories)
