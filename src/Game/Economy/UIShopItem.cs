@@ -27,23 +27,16 @@ public class UIShopItem : DataAsset, ISkin
     public float previewScale = 1f;
     public float weight;
     public DataAsset[] additionalData = [];
-    [NotSerialized] public UIShopSlot? usedSlot;
     [NotSerialized] public int videosWatched;
     [NotSerialized] public bool switchedFromLevelToVideo;
 
-    /// <summary>The copy a cell holds: same name, own state.</summary>
-    public UIShopItem CreateRuntimeCopy()
-    {
-        var copy = (UIShopItem)MemberwiseClone();
-        copy.usedSlot = null;
-        return copy;
-    }
+    /// <summary>The copy the catalogue works on: same name, own state.</summary>
+    public UIShopItem CreateRuntimeCopy() => (UIShopItem)MemberwiseClone();
 
-    public void UnlockSkin(bool _unlocked)
-    {
-        unlocked = _unlocked;
-        usedSlot?.ShowOwned(_unlocked);
-    }
+    public void UnlockSkin(bool _unlocked) => unlocked = _unlocked;
+
+    /// <summary>Only a plain, locked skin can be drawn by a purchase.</summary>
+    public bool IsAvailableToBuy() => !onlyForVideo && !onlyForPassedLevel && !unlocked;
 
     public string GetName() => Name;
 

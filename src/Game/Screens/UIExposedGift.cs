@@ -35,7 +35,7 @@ public class UIExposedGift : UIGift
     public override void GiveSkinLogic()
     {
         AudioHandler.instance?.PlayClip("UI_exposed_gift_get");
-        if (bestTreasure is { } skin) UIShop.Current?.BuyInstant(skin.GetName(), true, "levelPassed_ads");
+        if (bestTreasure is { } skin) UIShop.CurrentCatalogue?.BuyInstant(skin.GetName(), true, "levelPassed_ads");
         opened = true;
         if (!HasPreview || treasurePreviewHolder is not { } holder) return;
         var grown = holder.LocalScale + new System.Numerics.Vector3(0.5f);
