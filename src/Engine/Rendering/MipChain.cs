@@ -35,7 +35,7 @@ internal static unsafe class MipChain
             {
                 int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
                 byte* target = source + (long)sw * sh * channels;
-                Halve(source, sw, sh, target, dw, dh, channels);
+                Halve(new ReadOnlySpan<byte>(source, sw * sh * channels), sw, sh, new Span<byte>(target, dw * dh * channels), channels);
                 source = target;
                 (sw, sh) = (dw, dh);
             }
@@ -48,20 +48,20 @@ internal static unsafe class MipChain
         }
     }
 
-    private static void Halve(byte* source, int sw, int sh, byte* target, int dw, int dh, int channels)
+    /// <summary>One level down, its sides halved and rounded down as GL sizes mip levels: each texel the rounded average of the 2×2 above it (a side one texel long gives that texel twice).</summary>
+    internal static void Halve(ReadOnlySpan<byte> source, int sw, int sh, Span<byte> target, int channels)
     {
+        int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
         for (int y = 0; y < dh; y++)
         {
-            int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
-            byte* row0 = source + (long)y0 * sw * channels;
-            byte* row1 = source + (long)y1 * sw * channels;
-            byte* output = target + (long)y * dw * channels;
+            int row0 = Math.Min(2 * y, sh - 1) * sw * channels, row1 = Math.Min(2 * y + 1, sh - 1) * sw * channels;
+            int output = y * dw * channels;
             for (int x = 0; x < dw; x++)
             {
                 int x0 = Math.Min(2 * x, sw - 1) * channels, x1 = Math.Min(2 * x + 1, sw - 1) * channels;
                 for (int c = 0; c < channels; c++)
                 {
-                    output[x * channels + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                    target[output + x * channels + c] = (byte)((source[row0 + x0 + c] + source[row0 + x1 + c] + source[row1 + x0 + c] + source[row1 + x1 + c] + 2) >> 2);
                 }
             }
         }
