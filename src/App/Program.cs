@@ -36,7 +36,7 @@ public static class Program
                 Console.WriteLine(Usage.Text);
                 return ExitOk;
             case LaunchCommand.Bench:
-                return BenchCommand.Run(args);
+                return BenchCommand.Run(options.Bench, args);
         }
 
         // raylib crashes the process when it opens a window without a display: refuse first.

@@ -163,6 +163,9 @@ public sealed class Label : Graphic
 
     internal FontChain FontsOrShared => Fonts ?? FontChain.Shared;
 
+    /// <summary>Changes whenever a setting that shapes the text (size, alignment, overflow, spacing, fitting) changes.</summary>
+    internal int SettingsVersion => settingsVersion;
+
     internal IReadOnlyList<TextLine> LinesRaw => lines;
 
     internal float ResolvedSizeRaw => resolvedSize;
