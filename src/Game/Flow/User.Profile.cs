@@ -43,6 +43,7 @@ public partial class User
         nickname = PlayerName.Clean(Prefs.GetString("nickname", DefaultNickname));
         StageManager.savedLastLevelPassed = InRange("lastLevelNumber", Prefs.GetInt("lastLevelNumber", -1), -1, int.MaxValue);
         totalLevelsStarted = InRange("TotalLevelsStarted", Prefs.GetInt("TotalLevelsStarted", 0), 0, int.MaxValue);
+        LoadUpgrades();
     }
 
     private static int InRange(string key, int stored, int min, int max)
@@ -65,6 +66,7 @@ public partial class User
         Prefs.SetString("nickname", nickname);
         Prefs.SetInt("lastLevelNumber", StageManager.savedLastLevelPassed);
         Prefs.SetInt("TotalLevelsStarted", totalLevelsStarted);
+        SaveUpgrades();
         Prefs.Flush();
     }
 
