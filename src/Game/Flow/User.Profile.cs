@@ -67,15 +67,9 @@ public partial class User
         Prefs.SetInt("lastLevelNumber", StageManager.savedLastLevelPassed);
         Prefs.SetInt("TotalLevelsStarted", totalLevelsStarted);
         SaveUpgrades();
-        Prefs.Flush();
-    }
-
-    /// <summary>
-    /// Writes "previous_time", read by the offline earnings. It follows the save that flushed, so
-    /// it flushes itself: a quit must not lose it.
-    /// </summary>
-    public static void SaveTimestamp()
-    {
+        // The time of the last save is where the offline earnings count from: every save stamps
+        // it, so a scene reload between levels (which saves) finds no absence, and a collect saves
+        // its coins with the new time in the same flush.
         Prefs.SetString("previous_time", Utilities.FormatTimestamp(Utilities.GetTimestamp()));
         Prefs.Flush();
     }
