@@ -71,6 +71,12 @@ public class RunEndScenarioTests : ShippedGameTest
         Assert.Equal(coinsBefore + kills * 5, Prefs.GetInt("moneys"));
         Assert.Equal(coinsBefore + kills * 5, next.moneys);
         Assert.Equal(kills * UIFinish.ExperiencePerKill, next.rankXP);
+        // The next start screen's league row completes the point just won.
+        var row = next.UIManager!.leaguesProgress!;
+        Assert.Equal("关卡 2", row.levelText!.Text);
+        HeadlessDriver.RunSeconds(2.5f);
+        Assert.Same(row.completeSprite!.Texture, row.levelsPointsFill[0].Picture);
+        Assert.Equal(1f, row.levelsPointsFill[0].Color.A, 2);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
