@@ -193,6 +193,7 @@ public class ProgramRunTests
             ("physics_ragdolls", [.. perStep, "ratio_to_raw"]),
             ("render_raw", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "materials", "glyphs", "quads"]),
             ("render", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "ratio_to_raw"]),
+            ("scenery_load", ["median_ms", "p95_ms", "objects_per_stage"]),
             ("stage_sim", [.. perFrame, "realtime_ratio", "enemies", "kills", "runs_won", "revives"]),
             ("tweens", [.. perFrame, "tweens"]),
             ("ui", perFrame),
