@@ -10,5 +10,8 @@ public enum LaunchCommand
 
     Autoplay,
 
+    /// <summary>Charts of <c>autoplay</c> lines and the local analytics as an HTML page.</summary>
+    Report,
+
     Help,
 }

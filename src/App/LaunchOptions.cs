@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using App.Bench;
+using App.Report;
 
 namespace App;
 
@@ -39,6 +40,9 @@ public sealed partial class LaunchOptions
     /// <summary>What <c>bench</c> runs and on what (its own options); the defaults otherwise.</summary>
     public BenchOptions Bench { get; private init; } = BenchOptions.Default;
 
+    /// <summary>What <c>report</c> reads and where it writes; the defaults otherwise.</summary>
+    public ReportOptions Report { get; private init; } = ReportOptions.Default;
+
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line reason when they make no sense.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -49,6 +53,7 @@ public sealed partial class LaunchOptions
         string? screenshot = null, dataDirectory = null, stage = null;
         IReadOnlyDictionary<string, string>? ads = null;
         var bench = BenchOptions.Default;
+        var report = ReportOptions.Default;
         var benchOptions = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -58,9 +63,16 @@ public sealed partial class LaunchOptions
             if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg)) throw new UsageException($"{arg} is given twice.");
             switch (arg)
             {
-                case "bench" or "autoplay":
+                case "bench" or "autoplay" or "report":
                     if (command != LaunchCommand.Play) throw new UsageException($"Only one command at a time: '{arg}' after '{Name(command)}'.");
-                    command = arg == "bench" ? LaunchCommand.Bench : LaunchCommand.Autoplay;
+                    command = Enum.Parse<LaunchCommand>(arg, ignoreCase: true);
+                    break;
+                case "--out":
+                    if (command != LaunchCommand.Report) throw new UsageException("--out belongs to the report command: report FILE --out DIR.");
+                    report = report with { OutDirectory = Value(args, ref i) };
+                    break;
+                case var _ when command == LaunchCommand.Report && report.Input is null && (arg == "-" || !arg.StartsWith('-')):
+                    report = report with { Input = arg };
                     break;
                 case "--headless":
                     headless = true;
@@ -124,6 +136,8 @@ public sealed partial class LaunchOptions
             throw new UsageException($"bench takes only --only, --stage, --ragdolls and --objects (it opens its own window when a display exists); got {string.Join(", ", seen.Except(benchOptions))}.");
         if (command != LaunchCommand.Bench && benchOptions.Find(o => o != "--stage") is { } benchOnly)
             throw new UsageException($"{benchOnly} belongs to the bench command: bench {benchOnly} ….");
+        if (command == LaunchCommand.Report && seen.Except(ReportOptions.Accepted).FirstOrDefault() is { } notForReport)
+            throw new UsageException($"report takes only a file, --out, --data-dir and --headless; got {notForReport}.");
         if (screenshot is not null && headless) throw new UsageException("--screenshot needs a window; it cannot go with --headless.");
 
         return new LaunchOptions
@@ -140,6 +154,7 @@ public sealed partial class LaunchOptions
             Human = human,
             Stage = command == LaunchCommand.Autoplay ? stage : null,
             Bench = command == LaunchCommand.Bench ? bench with { Stage = stage } : bench,
+            Report = report,
         };
     }
 

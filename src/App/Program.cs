@@ -1,5 +1,6 @@
 using App.Autoplay;
 using App.Bench;
+using App.Report;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Sdk;
@@ -37,6 +38,8 @@ public static class Program
                 return ExitOk;
             case LaunchCommand.Bench:
                 return BenchCommand.Run(options.Bench, args);
+            case LaunchCommand.Report:
+                return ReportCommand.Run(options.Report, options.DataDirectory, Console.In, Console.Out, Console.Error);
         }
 
         // raylib crashes the process when it opens a window without a display: refuse first.

@@ -34,6 +34,10 @@ public static class Usage
                                one JSON line per run on stdout; --human gives it a
                                person's reaction time, aim and eye; --stage starts on
                                the stage with that load key (e.g. Stages/L0/S03)
+          report [FILE] [--out DIR]
+                               chart autoplay lines (FILE, or stdin) and the data folder's
+                               analytics: FILE's name .html with its .png charts beside
+                               it, in DIR or FILE's folder (report.html from stdin)
 
         Exit codes: 0 success, 1 failure while running, 2 bad command line or no display.
         """;

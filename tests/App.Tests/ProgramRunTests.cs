@@ -26,7 +26,7 @@ public class ProgramRunTests
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
-            Assert.True(DistinctColours(image) > 1, "The screenshot is a single colour.");
+            Assert.True(ImageColours.Distinct(image) > 1, "The screenshot is a single colour.");
         }
         finally
         {
@@ -84,6 +84,9 @@ public class ProgramRunTests
     [InlineData("--stage|Stages/L0/S01", "--stage belongs to the autoplay and bench commands")]
     [InlineData("bench|--headless", "bench takes only --only, --stage, --ragdolls and --objects")]
     [InlineData("bench|--ragdolls|0", "--ragdolls needs a whole number of at least 1, not '0'.")]
+    [InlineData("report|runs.jsonl|more.jsonl", "Unknown command 'more.jsonl'.")]
+    [InlineData("report|runs.jsonl|--frames|3", "report takes only a file, --out, --data-dir and --headless; got --frames")]
+    [InlineData("--out|charts", "--out belongs to the report command")]
     public void Bad_options_exit_2_with_a_message_and_the_usage(string args, string message)
     {
         var run = AppProcess.Run(args.Split('|'), NoDisplay);
@@ -222,21 +225,5 @@ public class ProgramRunTests
         Assert.Equal(2, unknown.ExitCode);
         Assert.Contains("--only: no bench is called rendering", unknown.Stderr);
         Assert.Empty(unknown.Stdout);
-    }
-
-    private static unsafe int DistinctColours(Image image)
-    {
-        var colours = Raylib.LoadImageColors(image);
-        try
-        {
-            var seen = new HashSet<uint>();
-            var pixels = new ReadOnlySpan<uint>(colours, image.Width * image.Height);
-            for (int i = 0; i < pixels.Length && seen.Count < 2; i += 97) seen.Add(pixels[i]);
-            return seen.Count;
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colours);
-        }
     }
 }
