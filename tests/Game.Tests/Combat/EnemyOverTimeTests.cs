@@ -32,6 +32,7 @@ public class EnemyOverTimeTests : EnemyWorld
         Assert.False(enemy.ragdollMovement!.Enabled);
         Assert.False(enemy.ragdollMovement.isAttack);
         Assert.Same(enemy.allMaterials[2], enemy.face!.Material);
+        Assert.Equal(3f, enemy.allMaterials[2].GetFloat(Engine.Rendering.Material.GrayscaleProperty));
         Assert.All(enemy.rgSegments, s => Assert.Equal(RigidbodyConstraints.None, s.Constraints));
     }
 
@@ -140,6 +141,7 @@ public class EnemyOverTimeTests : EnemyWorld
         Assert.Matches("^hit_enemy_[1-5]$", Assert.Single(sounds.played));
         Assert.Same(enemy.allMaterials[1], enemy.face!.Material);
         Assert.False(enemy.dead);
+        Assert.False(enemy.ragdollMovement!.isMovement, "a knocked-down body still walks");
 
         enemy.TakeDamage(8f, false, false);
         sounds.played.Clear();
