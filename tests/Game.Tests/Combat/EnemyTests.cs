@@ -102,7 +102,7 @@ public class EnemyTests : EnemyWorld
     }
 
     [Fact]
-    public void ABlowIsCancelledByDamageAndOtherwiseLandsAfterThreeQuartersOfASecond()
+    public void ABlowIsCancelledByDamageAndOtherwiseLandsAfterTheTunedBlowDelay()
     {
         var screens = new GameObject("Screens").AddComponent<TestScreens>();
         Hub.UIManager = new GameObject("UIManager").AddComponent<Game.Presentation.UIManager>();
@@ -119,7 +119,6 @@ public class EnemyTests : EnemyWorld
         Seconds(0.5f);
         Assert.DoesNotContain("ShowReviveScreen", screens.calls);
         Assert.False(enemy.isAttacking);
-
         Assert.False(enemy.ragdollMovement!.isAttack);
 
         var striker = SpawnEnemy(feet: new Vector3(3f, 0f, 0f));
@@ -128,7 +127,7 @@ public class EnemyTests : EnemyWorld
         // The striker plants its feet for the blow and raises its arm.
         Assert.Equal(Vector3.Zero, striker.pelvis!.Velocity);
         Assert.True(striker.ragdollMovement!.isAttack);
-        Seconds(0.7f);
+        Seconds(Hub.settings!.blowDelay - 0.05f);
         Assert.DoesNotContain("ShowReviveScreen", screens.calls);
         Seconds(0.1f);
         Assert.Contains("ShowReviveScreen", screens.calls);
