@@ -21,7 +21,6 @@ public sealed class AudioBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run()
     {
-        FrameLoop.Reset();
         var system = AudioSystem.Start(new OneBufferPerFrame());
         try
         {
@@ -59,7 +58,6 @@ public sealed class AudioBench : IBenchmark
         finally
         {
             system.Shutdown();
-            FrameLoop.Reset();
         }
     }
 

@@ -22,8 +22,7 @@ public static class BenchCommand
         var scratch = Directory.CreateTempSubdirectory("throwline-bench-");
         try
         {
-            using var session = Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error));
-            return Run(Window.HasDisplay, Console.Out);
+            return Run(Window.HasDisplay, Console.Out, () => Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error)));
         }
         finally
         {
@@ -31,7 +30,8 @@ public static class BenchCommand
         }
     }
 
-    public static int Run(bool canOpenWindow, TextWriter output)
+    /// <summary>Runs every bench in a session of its own from <paramref name="startSession"/>, so none inherits another's world.</summary>
+    public static int Run(bool canOpenWindow, TextWriter output, Func<Session> startSession)
     {
         var benches = typeof(BenchCommand).Assembly.GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
@@ -48,6 +48,7 @@ public static class BenchCommand
             }
             try
             {
+                using var session = startSession();
                 output.WriteLine(Format(bench.Name, bench.Run()));
             }
             catch (Exception e) when (e is not OutOfMemoryException)

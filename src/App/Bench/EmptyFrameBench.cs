@@ -16,7 +16,6 @@ public sealed class EmptyFrameBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run()
     {
-        FrameLoop.Reset();
         for (int i = 0; i < ObjectCount; i++)
         {
             var go = new GameObject("object " + i);
@@ -26,7 +25,6 @@ public sealed class EmptyFrameBench : IBenchmark
         HeadlessDriver.Run(WarmupFrames);
         var samples = new Samples();
         for (int i = 0; i < MeasuredFrames; i++) samples.Measure(static () => FrameLoop.Step(HeadlessDriver.DefaultDelta));
-        FrameLoop.Reset();
         return new Dictionary<string, double>
         {
             ["median_ms"] = samples.Median,

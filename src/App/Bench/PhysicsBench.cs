@@ -44,14 +44,15 @@ public sealed class PhysicsBench : IBenchmark
         }
         finally
         {
-            FrameLoop.Reset();
+            EngineRuntime.Current.DestroyScenes();
         }
     }
 
     /// <summary>Builds the scene afresh and runs it: held up, then falling; every step is sampled when <paramref name="samples"/> is given.</summary>
     private static PhysicsWorld Simulate(Samples? samples)
     {
-        FrameLoop.Reset();
+        // The warm-up's scene goes first, so each run measures one scene's worth of bodies.
+        EngineRuntime.Current.DestroyScenes();
         var world = PhysicsWorld.Instance;
         var ragdolls = BuildScene();
         Action step = () => world.PhysicsStep(Step);

@@ -24,7 +24,6 @@ public sealed class RenderBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run()
     {
-        FrameLoop.Reset();
         using var host = WindowHost.Open("Throwline render bench", resizable: false) ?? throw new InvalidOperationException("The bench window could not open.");
         try
         {
@@ -47,7 +46,8 @@ public sealed class RenderBench : IBenchmark
         }
         finally
         {
-            FrameLoop.Reset();
+            // Before the window and its GPU resources go.
+            EngineRuntime.Current.DestroyScenes();
         }
     }
 
@@ -55,7 +55,6 @@ public sealed class RenderBench : IBenchmark
     {
         // The test scene brings every kind of drawing (sky, fog, water, hands, a hostage, a gift
         // box, a fountain, a comet's trail, a dissolving ball); props and hostages top it up.
-        SceneManager.Reset("Render bench");
         TestScene.Build();
         var random = new Random(7);
         var materials = Enumerable.Range(0, 8).Select(i => new Material("Prop") { Color = new Color(0.3f + 0.08f * i, 0.9f - 0.07f * i, 0.5f) }).ToArray();

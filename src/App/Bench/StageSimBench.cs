@@ -34,7 +34,6 @@ public sealed class StageSimBench : IBenchmark
         var finger = new ScriptedPointer();
         try
         {
-            FrameLoop.Reset();
             Pointer.Use(finger);
             GameContent.Start();
             var (path, pack) = HeaviestStage();
@@ -77,7 +76,6 @@ public sealed class StageSimBench : IBenchmark
         }
         finally
         {
-            FrameLoop.Reset();
             Pointer.Use(previousPointer);
         }
     }

@@ -20,34 +20,26 @@ public sealed class UiBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run()
     {
-        FrameLoop.Reset();
         var finger = new Finger();
-        try
-        {
-            var root = TestInterface.Build();
-            UiSystem.PointerSource = finger;
-            finger.Strip = Centre(root, "Screen/Card/Panel/Skins");
-            finger.Slider = Centre(root, "Screen/Card/Panel/Music/Slider");
+        var root = TestInterface.Build();
+        UiSystem.PointerSource = finger;
+        finger.Strip = Centre(root, "Screen/Card/Panel/Skins");
+        finger.Slider = Centre(root, "Screen/Card/Panel/Music/Slider");
 
-            var samples = new Samples();
-            for (int i = 0; i < WarmupFrames; i++) Frame(finger, i);
-            for (int i = 0; i < MeasuredFrames; i++)
-            {
-                int frame = WarmupFrames + i;
-                samples.Measure(() => Frame(finger, frame));
-            }
-            return new Dictionary<string, double>
-            {
-                ["median_ms"] = samples.Median,
-                ["p95_ms"] = samples.P95,
-                ["p99_ms"] = samples.P99,
-                ["alloc_bytes_per_frame"] = samples.AllocatedPerSample,
-            };
-        }
-        finally
+        var samples = new Samples();
+        for (int i = 0; i < WarmupFrames; i++) Frame(finger, i);
+        for (int i = 0; i < MeasuredFrames; i++)
         {
-            FrameLoop.Reset();
+            int frame = WarmupFrames + i;
+            samples.Measure(() => Frame(finger, frame));
         }
+        return new Dictionary<string, double>
+        {
+            ["median_ms"] = samples.Median,
+            ["p95_ms"] = samples.P95,
+            ["p99_ms"] = samples.P99,
+            ["alloc_bytes_per_frame"] = samples.AllocatedPerSample,
+        };
     }
 
     private static void Frame(Finger finger, int frame)
