@@ -10,7 +10,8 @@ repository and pass the package's folder:
 
 The characters kept: every character of the text files under assets/ (templates, data, the
 language table), every string literal in src/, printable ASCII and Latin-1, general punctuation,
-and the common CJK and full-width punctuation. Run it again whenever a text gains a character;
+the common CJK and full-width punctuation, and the 3755 most common Chinese characters (level 1
+of GB 2312), so a Chinese name typed by a player and most new texts need nothing more. Run it again whenever a text gains a character;
 the content tests name any character of assets/ the font lacks.
 
 Needs fontTools (Debian: apt-get install python3-fonttools, then run it with /usr/bin/python3).
@@ -78,8 +79,19 @@ def text_codepoints():
     return {ord(c) for c in asset_characters() | code_characters() if c.isprintable()}
 
 
+def common_hanzi():
+    found = set()
+    for row in range(0xB0, 0xD8):
+        for cell in range(0xA1, 0xFF):
+            try:
+                found.add(ord(bytes([row, cell]).decode("gb2312")))
+            except UnicodeDecodeError:
+                pass  # the last row ends early
+    return found
+
+
 def range_codepoints():
-    return {c for first, last in ALWAYS for c in range(first, last + 1)}
+    return {c for first, last in ALWAYS for c in range(first, last + 1)} | common_hanzi()
 
 
 def main():

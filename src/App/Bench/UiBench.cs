@@ -11,35 +11,39 @@ namespace App.Bench;
 /// </summary>
 public sealed class UiBench : IBenchmark
 {
-    private const int WarmupFrames = 120;
     private const int MeasuredFrames = 2400;
 
     public string Name => "ui";
 
     public bool NeedsWindow => false;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         var finger = new Finger();
-        var root = TestInterface.Build();
-        UiSystem.PointerSource = finger;
-        finger.Strip = Centre(root, "Screen/Card/Panel/Skins");
-        finger.Slider = Centre(root, "Screen/Card/Panel/Music/Slider");
+        try
+        {
+            var root = TestInterface.Build();
+            UiSystem.PointerSource = finger;
+            finger.Strip = Centre(root, "Screen/Card/Panel/Skins");
+            finger.Slider = Centre(root, "Screen/Card/Panel/Music/Slider");
 
-        var samples = new Samples();
-        for (int i = 0; i < WarmupFrames; i++) Frame(finger, i);
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            int frame = WarmupFrames + i;
-            samples.Measure(() => Frame(finger, frame));
+            int frame = 0;
+            Action step = () => Frame(finger, frame++);
+            Samples.WarmUp(step);
+            var samples = new Samples();
+            for (int i = 0; i < MeasuredFrames; i++) samples.Measure(step);
+            return new Dictionary<string, double>
+            {
+                ["median_ms"] = samples.Median,
+                ["p95_ms"] = samples.P95,
+                ["p99_ms"] = samples.P99,
+                ["alloc_bytes_per_frame"] = samples.AllocatedPerSample,
+            };
         }
-        return new Dictionary<string, double>
+        finally
         {
-            ["median_ms"] = samples.Median,
-            ["p95_ms"] = samples.P95,
-            ["p99_ms"] = samples.P99,
-            ["alloc_bytes_per_frame"] = samples.AllocatedPerSample,
-        };
+            UiSystem.PointerSource = null;
+        }
     }
 
     private static void Frame(Finger finger, int frame)

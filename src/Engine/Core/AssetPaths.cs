@@ -3,14 +3,22 @@ namespace Engine.Core;
 /// <summary>Where the designer data lives: the assets folder shipped beside the binaries, or the repository's.</summary>
 public static class AssetPaths
 {
-    private static readonly RuntimeLocal<string> root = new(static () => Shipped);
+    private static readonly RuntimeLocal<string> root = new();
 
     private static string? shipped;
 
     /// <summary>The assets folder of this run (outside any run, the shipped one); a test may point its run at a small fixture tree.</summary>
     public static string Root
     {
-        get => EngineRuntime.CurrentOrNull is null ? Shipped : root.Value!;
+        get
+        {
+            // A run started inside another (the program run from a test) reads the same tree as the outer one.
+            for (var run = EngineRuntime.CurrentOrNull; run is not null; run = run.Outer)
+            {
+                if (root.ValueIn(run) is { } chosen) return chosen;
+            }
+            return Shipped;
+        }
         set => root.Value = value;
     }
 

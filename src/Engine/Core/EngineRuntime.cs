@@ -38,6 +38,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The runtime of the code running now.</summary>
     public static EngineRuntime Current => ThreadCurrent.Value ?? NoRuntime();
 
+    /// <summary>The run this one was started inside (a session in a test, a bench's session), if any.</summary>
+    public EngineRuntime? Outer => previous;
+
     /// <summary>The current runtime, or null outside any run.</summary>
     public static EngineRuntime? CurrentOrNull => ThreadCurrent.Value;
 
@@ -136,6 +139,9 @@ public sealed class EngineRuntime : IDisposable
 public sealed class RuntimeLocal<T>(Func<T>? initial = null)
 {
     private readonly int index = EngineRuntime.NewLocalIndex();
+
+    /// <summary>This slot's value in <paramref name="runtime"/> (an outer run's, for a value a nested run inherits).</summary>
+    public T? ValueIn(EngineRuntime runtime) => runtime.Local(index, initial);
 
     public T? Value
     {

@@ -5,7 +5,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// A pointer driven by a queue of steps, for tests and the autoplay bot:
-/// <c>script.Tap(new(270, 480)).Press(a).MoveTo(b).Release(0.5f)</c>. Each step takes effect on a
+/// <c>script.Tap(new(270, 480)).Press(a).MoveTo(b).Release(0.5f)</c> or <c>script.Drag(a, b, 10)</c>. Each step takes effect on a
 /// frame of its own, in order: a down and an up are never seen on the same frame. A step waits at
 /// least one frame after the one before it, and at least its delay in real seconds after the one
 /// before it took effect (or, when the queue was empty, after it was queued).
@@ -45,6 +45,18 @@ public sealed class ScriptedPointer : IPointerSource
 
     /// <summary>Down at <paramref name="position"/>, and up on the next frame or once <paramref name="holdSeconds"/> of real time have passed.</summary>
     public ScriptedPointer Tap(Vector2 position, float holdSeconds = 0f) => Press(position).Release(holdSeconds);
+
+    /// <summary>
+    /// Down at <paramref name="from"/>, then <paramref name="steps"/> moves of equal length to
+    /// <paramref name="to"/>, one a frame, and up there: the finger's speed is the step length per frame.
+    /// </summary>
+    public ScriptedPointer Drag(Vector2 from, Vector2 to, int steps)
+    {
+        Press(from);
+        int count = Math.Max(1, steps);
+        for (int i = 1; i <= count; i++) MoveTo(Vector2.Lerp(from, to, i / (float)count));
+        return Release();
+    }
 
     /// <summary>Drops the steps still to come; the pointer stays as it is.</summary>
     public void Clear() => steps.Clear();

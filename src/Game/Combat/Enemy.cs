@@ -49,7 +49,8 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     [NotSerialized] public List<GameObject> checkPoints = [];
     private bool failEnemy;
     private readonly List<Quaternion> rgRotateValue = [];
-    private float highMainFloor = float.NegativeInfinity;
+    // A start probe that finds no floor leaves the default 0, so a body that drops from there still dies by falling.
+    private float highMainFloor;
     private Rigidbody? hitPart;
     [NotSerialized] public float timerTakeDamage;
     private Routine? WakingUpRoutine;
@@ -109,10 +110,10 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
 
     protected override void Start() => GetGroundPosition();
 
+    // A dead body still goes through the ground check, whose first rule disposes of it.
     protected override void FixedUpdate()
     {
-        if (dead) return;
-        if (!knockDown) Movement();
+        if (!dead && !knockDown) Movement();
         CheckGround();
     }
 
@@ -359,6 +360,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         if (dead) return;
         dead = true;
         StopLimbs();
+        Relax();
         if (face is not null && allMaterials.Count > 2)
         {
             ShowFace(2);
@@ -374,9 +376,10 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     /// <summary>Dies without a body: gone at once, forgotten by the level <paramref name="clearDataDelay"/> real seconds later.</summary>
     public void InstantDead(float clearDataDelay)
     {
+        // An enemy killed while frozen, or frozen after it died, has had its kill counted already.
+        if (!dead) Level.instance?.CountEnemyKill();
         dead = true;
         StopLimbs();
-        Level.instance?.CountEnemyKill();
         GameObject.SetActive(false);
         StopAllRoutines();
         var level = Level.instance;
@@ -399,6 +402,12 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     {
         StopLimbs();
         if (aiScript is not null) aiScript.Enabled = false;
+    }
+
+    /// <summary>The joints stop holding the pose, so the body drops where it stands instead of toppling like a statue.</summary>
+    private void Relax()
+    {
+        foreach (var joint in GetComponentsInChildren<HingeJoint>()) joint.UseSpring = false;
     }
 
     private void StopLimbs()

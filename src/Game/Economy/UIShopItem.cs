@@ -14,6 +14,8 @@ public class UIShopItem : DataAsset, ISkin
 {
     private static readonly Vector3 PreviewPlace = new(10000f, 10000f, 10000f);
 
+    /// <summary>The name a player reads; the asset's name when not given.</summary>
+    public string title = "";
     public bool unlocked;
     public IconKind unlockedIcon = IconKind.Star;
     public IconKind lockedIcon = IconKind.Lock;
@@ -27,25 +29,20 @@ public class UIShopItem : DataAsset, ISkin
     public float previewScale = 1f;
     public float weight;
     public DataAsset[] additionalData = [];
-    [NotSerialized] public UIShopSlot? usedSlot;
     [NotSerialized] public int videosWatched;
     [NotSerialized] public bool switchedFromLevelToVideo;
 
-    /// <summary>The copy a cell holds: same name, own state.</summary>
-    public UIShopItem CreateRuntimeCopy()
-    {
-        var copy = (UIShopItem)MemberwiseClone();
-        copy.usedSlot = null;
-        return copy;
-    }
+    /// <summary>The copy the catalogue works on: same name, own state.</summary>
+    public UIShopItem CreateRuntimeCopy() => (UIShopItem)MemberwiseClone();
 
-    public void UnlockSkin(bool _unlocked)
-    {
-        unlocked = _unlocked;
-        usedSlot?.ShowOwned(_unlocked);
-    }
+    public void UnlockSkin(bool _unlocked) => unlocked = _unlocked;
+
+    /// <summary>Only a plain, locked skin can be drawn by a purchase.</summary>
+    public bool IsAvailableToBuy() => !onlyForVideo && !onlyForPassedLevel && !unlocked;
 
     public string GetName() => Name;
+
+    public string GetTitle() => title.Length > 0 ? title : Name;
 
     public Texture GetIcon() => Icons.Get(unlockedIcon);
 

@@ -51,7 +51,7 @@ public class UIChestRoom : Component
     [NotSerialized] public int collectedKeys;
     [NotSerialized] public bool bestRewardDone;
     [NotSerialized] public List<UIChest> chests = [];
-    [NotSerialized] public UIShopSlot? bestTreasure;
+    [NotSerialized] public UIShopItem? bestTreasure;
 
     /// <summary>Rolls for the best prize and picks ordinary prizes; seedable for replays.</summary>
     public Random random = EngineRandom.Create("chest room");
@@ -130,9 +130,9 @@ public class UIChestRoom : Component
         for (int i = 0; i < chests.Count; i++) chests[i].ShowChest(0.1f * i);
         for (int i = 0; i < keysIcons.Count; i++) PopKey(keysIcons[i].Transform, 1.5f + 0.15f * i);
         Tweens.DelayedCall(1.5f, () => ready = true, unscaled: true).SetTarget(this);
-        if (UIShop.Current?.GetRandomSlot(0, BannedBestPrizes) is not { item: { } item } slot) return;
-        bestTreasure = slot;
-        var icon = item.GetIcon();
+        if (UIShop.CurrentCatalogue?.GetRandomItem(0, BannedBestPrizes) is not { } item) return;
+        bestTreasure = item;
+        var icon = SkinPictures.Of(item);
         if (bestTreasureIcon is not null)
         {
             bestTreasureIcon.Picture = icon;
@@ -158,10 +158,10 @@ public class UIChestRoom : Component
 
     public void GiveTreasure(UIChest chest)
     {
-        if (RollBestPrize() && bestTreasure is { item: { } best } && !bestRewardDone)
+        if (RollBestPrize() && bestTreasure is { } best && !bestRewardDone)
         {
-            chest.FillTreasure(best.GetIcon(), 0f);
-            UIShop.Current?.BuyInstant(bestTreasure, true, "random_ads");
+            chest.FillTreasure(SkinPictures.Of(best), 0f);
+            UIShop.CurrentCatalogue?.BuyInstant(best, true, "random_ads");
             bestRewardDone = true;
             Tweens.DelayedCall(1.35f, OpenPopup, unscaled: true).SetTarget(this);
         }

@@ -27,15 +27,15 @@ public class UIExposedGift : UIGift
     {
         AudioHandler.instance?.PlayClip("UI_Exposed_gift_open");
         if (bestTreasure is not { } skin) return;
-        if (treasureNameText is not null) treasureNameText.Text = skin.GetName();
+        if (treasureNameText is not null) treasureNameText.Text = skin.GetTitle();
         if (InstantiatePreview()) treasureIcon?.GameObject.SetActive(false);
-        else if (treasureIcon is not null) treasureIcon.Picture = skin.GetIcon();
+        else if (treasureIcon is not null) treasureIcon.Picture = SkinPictures.Of(skin);
     }
 
     public override void GiveSkinLogic()
     {
         AudioHandler.instance?.PlayClip("UI_exposed_gift_get");
-        if (bestTreasure is { } skin) UIShop.Current?.BuyInstant(skin.GetName(), true, "levelPassed_ads");
+        if (bestTreasure is { } skin) UIShop.CurrentCatalogue?.BuyInstant(skin.GetName(), true, "levelPassed_ads");
         opened = true;
         if (!HasPreview || treasurePreviewHolder is not { } holder) return;
         var grown = holder.LocalScale + new System.Numerics.Vector3(0.5f);

@@ -89,13 +89,15 @@ public class UIFinish : UIScreen, IFinishScreen
     public void InitializeSkinUnlock()
     {
         if (skinProgress is null) return;
-        var slots = UIShop.Current?.GetAllSlots(false) ?? [];
-        var levelSkins = slots
-            .Select(s => s.item)
-            .OfType<UIShopItem>()
-            .Where(i => i.onlyForPassedLevel || i.switchedFromLevelToVideo)
-            .OrderBy(i => i.requiredLevelToPass)
-            .ToList();
+        var stageSkins = new List<UIShopItem>();
+        if (UIShop.CurrentCatalogue is { } catalogue)
+        {
+            foreach (var item in catalogue.Items())
+            {
+                if (item.onlyForPassedLevel || item.switchedFromLevelToVideo) stageSkins.Add(item);
+            }
+        }
+        var levelSkins = stageSkins.OrderBy(i => i.requiredLevelToPass).ToList();
         var pending = levelSkins.FirstOrDefault(i => !i.unlocked && !i.switchedFromLevelToVideo);
         if (pending is null)
         {

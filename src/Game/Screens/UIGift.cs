@@ -144,7 +144,7 @@ public class UIGift : Component
     {
         if (bestTreasure is { } skin)
         {
-            if (treasureIcon is not null) treasureIcon.Picture = skin.GetIcon();
+            if (treasureIcon is not null) treasureIcon.Picture = SkinPictures.Of(skin);
             RubiesIcon?.GameObject.SetActive(false);
             return;
         }
@@ -187,21 +187,9 @@ public class UIGift : Component
     public bool InstantiatePreview()
     {
         if (!treasurePreview || bestTreasure is not { } skin || temporalTreasurePreview is not null || skin.GetTemplate() is null || treasurePreviewHolder is null) return false;
-        var made = skin.InstantiatePreview();
-        if (made is null) return false;
-        // A knife skin is a live projectile: only its model is shown, so nothing falls or flies off.
-        var preview = made.GetComponent<Shell>()?.model ?? made;
-        if (preview != made) GameObject.Destroy(made);
-        var holder = treasurePreviewHolder;
-        preview.Transform.SetParent(holder, false);
-        SetLayer(preview.Transform, GameLayers.UI);
-        preview.Transform.LocalPosition = Vector3.Zero;
-        preview.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 180f);
-        preview.Transform.LocalScale = Vector3.Zero;
+        if (SkinPreview.Make(skin, treasurePreviewHolder, 0f) is not { } preview) return false;
         preview.Transform.TweenScale(previewGrowScale, 0.5f);
-        holder.LocalEulerAngles = new Vector3(-20f, 0f, -20f);
-        holder.TweenLocalRotation(new Vector3(0f, 0f, -10f), 2f, RotateMode.Beyond360).SetRelative().SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        holder.TweenPositionY(holder.Position.Y + 0.15f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        SkinPreview.Animate(treasurePreviewHolder);
         temporalTreasurePreview = preview;
         ShowPreview(true);
         return true;
@@ -216,7 +204,7 @@ public class UIGift : Component
         }
         if (bestTreasure is { } skin)
         {
-            UIShop.Current?.BuyInstant(skin.GetName(), true, "level passed");
+            UIShop.CurrentCatalogue?.BuyInstant(skin.GetName(), true, "level passed");
             return;
         }
         User.instance?.AddCoins(moneysCount);
@@ -265,7 +253,7 @@ public class UIGift : Component
         }
         if (treasureTextCanvas is not null)
         {
-            if (treasureNameText is not null && bestTreasure is { } skin) treasureNameText.Text = skin.GetName();
+            if (treasureNameText is not null && bestTreasure is { } skin) treasureNameText.Text = skin.GetTitle();
             treasureTextCanvas.FadeTo(1f, 0.3f);
         }
         openGiftFX?.Play();
@@ -300,20 +288,5 @@ public class UIGift : Component
         for (int i = 0; i < holder.ChildCount; i++) yield return holder.GetChild(i);
     }
 
-    private void ShowPreview(bool on)
-    {
-        if (previewCamera is not null)
-        {
-            previewCamera.TargetTexture ??= new Texture("gift preview", 512, 512);
-            previewCamera.GameObject.SetActive(on);
-            if (previewImage is not null) previewImage.Picture = previewCamera.TargetTexture;
-        }
-        previewImage?.GameObject.SetActive(on);
-    }
-
-    private static void SetLayer(Transform root, int layer)
-    {
-        root.GameObject.Layer = layer;
-        for (int i = 0; i < root.ChildCount; i++) SetLayer(root.GetChild(i), layer);
-    }
+    private void ShowPreview(bool on) => SkinPreview.Show(previewCamera, previewImage, on, "gift preview");
 }

@@ -37,7 +37,6 @@ public class UIPerfectButton : Component
 
     protected override void Awake()
     {
-        button ??= GetComponentInChildren<Button>(true);
         if (playOnAwake) Play();
     }
 
@@ -64,11 +63,13 @@ public class UIPerfectButton : Component
         seq.AppendInterval(delay);
         seq.SetLoops(-1, LoopType.Restart).SetUpdate(UpdateMode.Unscaled);
         sequence = seq;
-        if (button is not null) button.Interactable = true;
+        if (Control is { } control) control.Interactable = true;
     }
 
+    /// <summary>Stops the shine and disables the button, also one whose shine never started.</summary>
     public void Stop()
     {
+        if (Control is { } control) control.Interactable = false;
         if (!isPlaying) return;
         ShowPicture(disabledButton);
         isPlaying = false;
@@ -80,7 +81,6 @@ public class UIPerfectButton : Component
             rect.AnchoredPosition = new Vector2(-FlareOvershoot, rect.AnchoredPosition.Y);
         }
         Transform.LocalScale = lastScale;
-        if (button is not null) button.Interactable = false;
     }
 
     public void Restart()
@@ -91,8 +91,11 @@ public class UIPerfectButton : Component
 
     protected override void OnDestroy() => sequence.Kill();
 
+    // A screen may play or stop the shine before this object's own set-up has run.
+    private Button? Control => button ??= GetComponentInChildren<Button>(true);
+
     private void ShowPicture(Picture? picture)
     {
-        if (picture is not null && button?.GetComponent<Image>() is { } face) face.Picture = picture.Texture;
+        if (picture is not null && Control?.GetComponent<Image>() is { } face) face.Picture = picture.Texture;
     }
 }

@@ -51,6 +51,24 @@ public class PointerTests : EngineTest
     }
 
     [Fact]
+    public void ADragMovesInEqualStepsOneAFrameWhileHeldAndLiftsAtItsEnd()
+    {
+        var script = new ScriptedPointer();
+        Pointer.Use(script);
+        script.Drag(a, a + new Vector2(-120, 30), 4);
+
+        var seen = new List<(string, Vector2)>();
+        for (int i = 0; i < 6; i++)
+        {
+            Frames(1);
+            seen.Add((Pointer.WentDown ? "D" : Pointer.WentUp ? "U" : Pointer.IsHeld ? "H" : "-", Pointer.Position));
+        }
+
+        Assert.Equal([("D", a), ("H", a + new Vector2(-30, 7.5f)), ("H", a + new Vector2(-60, 15)), ("H", a + new Vector2(-90, 22.5f)),
+            ("H", a + new Vector2(-120, 30)), ("U", a + new Vector2(-120, 30))], seen);
+    }
+
+    [Fact]
     public void PositionFollowsMovesAndStaysWhereThePointerWasLifted()
     {
         var script = new ScriptedPointer();

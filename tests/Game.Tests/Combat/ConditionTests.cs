@@ -140,4 +140,33 @@ public class ConditionTests : EnemyWorld
         Assert.True(near.pelvis.Transform.Position.Y > nearHeight + 0.1f || Vector3.Distance(near.pelvis.Velocity, Vector3.Zero) > 1f, "the blast did not throw the near enemy");
         Assert.False(far.knockDown);
     }
+
+    // The survivors' bodies are thrown about, not off the map: they land within a few metres
+    // and stay on the floor to fight on.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    [InlineData(4f)]
+    public void ADynamiteBlastThrowsTheSurvivorsAFewMetresAndLeavesThemOnTheFloor(float distance)
+    {
+        var struck = SpawnEnemy();
+        var near = SpawnEnemy(feet: new Vector3(distance, 0f, 0f));
+        Seconds(0.5f);
+        var blast = new GameObject("Dynamite");
+        blast.Transform.Position = HeadOf(struck);
+        var start = near.pelvis!.Transform.Position;
+
+        struck.condition!.Dynamite(struck, blast);
+        float highest = start.Y;
+        for (int i = 0; i < 150; i++)
+        {
+            HeadlessDriver.Run(1);
+            highest = MathF.Max(highest, near.pelvis.Transform.Position.Y);
+        }
+
+        var end = near.pelvis.Transform.Position;
+        Assert.True(Vector3.Distance(end with { Y = 0f }, start with { Y = 0f }) < 8f, $"thrown {end - start}");
+        Assert.True(highest < start.Y + 4f, $"thrown {highest - start.Y:F1} m high");
+        Assert.False(near.dead, "the survivor stays in the fight");
+    }
 }

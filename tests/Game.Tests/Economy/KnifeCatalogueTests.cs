@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using Game.Combat;
 using Game.Economy;
+using Game.Screens;
 using Game.Tests.Combat;
 
 namespace Game.Tests.Economy;
@@ -49,7 +50,7 @@ public class KnifeCatalogueTests : GameTest
         Assert.Equal("Knife kunai", held.Name);
         Assert.Same(world.Hero.shellSpawnPoint!.Transform, held.Transform.Parent);
         Assert.Equal(System.Numerics.Vector3.Zero, held.Transform.LocalPosition);
-        shop.SelectItem("default");
+        shop.Catalogue.SelectItem("default");
         Engine.Time.HeadlessDriver.Run(1);
         Assert.False(EngineObject.IsAlive(held));
         Assert.Equal("Knife default", world.Hero.currentShell!.Name);

@@ -32,8 +32,7 @@ public class ShopCatalogueTests : GameTest
     {
         var shop = Open(0);
 
-        var slots = shop.GetAllSlots(false);
-        Assert.Equal(["default"], slots.FindAll(s => s.item!.unlocked).ConvertAll(s => s.item!.GetName()));
+        Assert.Equal(["default"], Owned(shop));
         Assert.Equal("default", shop.selectedItemObject!.GetName());
         Assert.Equal(["default", "default"], selections);
         Assert.Equal(1, shop.categories[0].pages[0].currentPriceID);
@@ -58,12 +57,10 @@ public class ShopCatalogueTests : GameTest
 
         var shop = Open(0);
 
-        Assert.Equal(["axe", "gem"], shop.GetAllSlots(false).FindAll(s => s.item!.unlocked).ConvertAll(s => s.item!.GetName()));
+        Assert.Equal(["axe", "gem"], Owned(shop));
         Assert.Equal("gem", shop.selectedItemObject!.GetName());
         Assert.Equal([3, 2, 1], shop.categories.SelectMany(c => c.pages).Select(p => p.currentPriceID));
-        var star = shop.GetItemSlot("star")!;
-        Assert.Equal(2, star.item!.videosWatched);
-        Assert.Equal("2/3", star.countText);
+        Assert.Equal(2, shop.GetItem("star")!.videosWatched);
     }
 
     // The list ends with its separator: a catalogue that gained pages reads the empty entry next.
@@ -75,7 +72,7 @@ public class ShopCatalogueTests : GameTest
     {
         Prefs.SetString("ShopDataPrices", saved);
 
-        var shop = fixture.Open(0,
+        var shop = ShopFixture.Open(0,
             Category("common", WithStep(5, Page([10], "default")), WithStep(5, Page([10], "axe"))),
             Category("rare", WithStep(5, Page([10], "gem"))));
 
@@ -83,17 +80,30 @@ public class ShopCatalogueTests : GameTest
     }
 
     [Fact]
-    public void APageWhosePriceStepsAreUsedUpCostsNothingAndAnEqualBalanceDoesNotCountAsAffordable()
+    public void APageWhosePriceStepsAreUsedUpCostsNothingAndAnEqualBalanceCountsAsAffordable()
     {
-        Prefs.SetInt("moneys", 100);
         var shop = Open(0);
         var page = shop.categories[0].pages[0];
 
-        // Prices 100 (the balance itself), 50 and 300: only the 50 page is affordable.
-        Assert.Equal(1, shop.GetAvailablePages());
+        // Prices 100 (the balance itself), 50 and 300: the buy button takes the balance that reaches the price.
+        Assert.Equal(2, shop.GetAvailablePages(100));
+        Assert.Equal(1, shop.GetAvailablePages(99));
         page.currentPriceID = page.price.Length;
         Assert.Equal(0, page.GetActualPrice());
-        Assert.Equal(2, shop.GetAvailablePages());
+        Assert.Equal(1, shop.GetAvailablePages(0));
+    }
+
+    [Fact]
+    public void PagesThatSellNothingNeverCountAsAffordable()
+    {
+        Prefs.SetString("ShopData_common", "default,axe,saw,");
+        var shop = ShopFixture.Open(0,
+            Category("common", Page([0, 100, 200], "default", "axe", "saw"), Page([], "ruby")),
+            Category("rare", Hidden(Page([], "gem")), Page([10], "star", "crown")));
+
+        // Everything of the first page is owned, the second sells for 0 coins; the hidden page and
+        // the one holding only video and stage skins sell nothing at all.
+        Assert.Equal(1, shop.GetAvailablePages(1000));
     }
 
     [Theory]
@@ -101,14 +111,12 @@ public class ShopCatalogueTests : GameTest
     [InlineData(4, false)]
     public void AStageSkinStillLockedAtItsStageBecomesAOneAdvertisementSkin(int stage, bool converted)
     {
-        var crown = Open(stage).GetItemSlot("crown")!;
+        var crown = Open(stage).GetItem("crown")!;
 
-        Assert.Equal(converted, crown.item!.onlyForVideo);
-        Assert.Equal(!converted, crown.item.onlyForPassedLevel);
-        Assert.Equal(converted, crown.item.switchedFromLevelToVideo);
-        Assert.Equal(converted ? 1 : 0, crown.item.requiredWatchedVideos);
-        Assert.Equal(converted, crown.showsVideoFlag);
-        Assert.Equal(!converted, crown.showsStageFlag);
+        Assert.Equal(converted, crown.onlyForVideo);
+        Assert.Equal(!converted, crown.onlyForPassedLevel);
+        Assert.Equal(converted, crown.switchedFromLevelToVideo);
+        Assert.Equal(converted ? 1 : 0, crown.requiredWatchedVideos);
     }
 
     [Fact]
@@ -116,27 +124,27 @@ public class ShopCatalogueTests : GameTest
     {
         Prefs.SetString("ShopData_rare", "crown,");
 
-        var crown = Open(9).GetItemSlot("crown")!;
+        var crown = Open(9).GetItem("crown")!;
 
-        Assert.True(crown.item!.onlyForPassedLevel);
-        Assert.False(crown.item.onlyForVideo);
+        Assert.True(crown.onlyForPassedLevel);
+        Assert.False(crown.onlyForVideo);
     }
 
     [Fact]
     public void AVideoSkinIsSavedPartWayAndOwnedSelectedAndReportedAtItsLastAdvertisement()
     {
         var shop = Open(0);
-        var star = shop.GetItemSlot("star")!;
+        var star = shop.GetItem("star")!;
 
         shop.PassWatchedVideo(star);
         shop.PassWatchedVideo(star);
         Assert.Equal("star&2,", Prefs.GetString("ShopDataVideosWatched"));
-        Assert.False(star.item!.unlocked);
+        Assert.False(star.unlocked);
         Assert.Empty(fixture.Analytics.Events);
 
         shop.PassWatchedVideo(star);
-        Assert.True(star.item.unlocked);
-        Assert.Same(star.item, shop.selectedItemObject);
+        Assert.True(star.unlocked);
+        Assert.Same(star, shop.selectedItemObject);
         Assert.Equal("", Prefs.GetString("ShopDataVideosWatched"));
         Assert.Equal("star,", Prefs.GetString("ShopData_rare"));
         Assert.Equal("star", selections[^1]);
@@ -158,7 +166,7 @@ public class ShopCatalogueTests : GameTest
 
         Assert.Equal(["default", "default"], selections);
         Assert.Equal("axe", Assert.Single(fixture.Analytics.Events).Parameters.Entries.First(e => e.Key == "skin_name").Value);
-        Assert.True(shop.GetItemSlot("axe")!.item!.unlocked);
+        Assert.True(shop.GetItem("axe")!.unlocked);
         Assert.Equal("marker", Prefs.GetString("ShopData_common"));
     }
 
@@ -166,15 +174,15 @@ public class ShopCatalogueTests : GameTest
     public void ARandomPurchaseTakesTheLightestWeightAndSplitsEqualWeightsEvenly()
     {
         Engine.Core.EngineRandom.SetSeed(7);
-        var shop = fixture.Open(0, Category("common", Page([0], "default")), Category("weighted", Page([10], "heavy", "light1", "light2")));
+        var shop = ShopFixture.Open(0, Category("common", Page([0], "default")), Category("weighted", Page([10], "heavy", "light1", "light2")));
         var counts = new Dictionary<string, int>();
 
         for (int i = 0; i < 400; i++)
         {
             shop.BuyInstantRandom(false, 1, "random_ads");
-            var bought = Assert.Single(shop.GetCategorySlots(1, false), s => s.item!.unlocked);
-            counts[bought.item!.GetName()] = counts.GetValueOrDefault(bought.item.GetName()) + 1;
-            bought.item.unlocked = false;
+            var bought = Assert.Single(shop.categories[1].pages[0].stock, s => s.unlocked);
+            counts[bought.GetName()] = counts.GetValueOrDefault(bought.GetName()) + 1;
+            bought.unlocked = false;
         }
 
         Assert.Equal(["light1", "light2"], counts.Keys.Order());
@@ -188,10 +196,10 @@ public class ShopCatalogueTests : GameTest
     public void TheWeightPickIsTheFirstOfTheLowestWeight(float[] weights, int expected)
     {
         var shop = Open(0);
-        var slots = shop.GetCategorySlots(0, false).Take(weights.Length).ToList();
-        for (int i = 0; i < weights.Length; i++) slots[i].item!.weight = weights[i];
+        var items = shop.categories[0].pages[0].stock.Take(weights.Length).ToList();
+        for (int i = 0; i < weights.Length; i++) items[i].weight = weights[i];
 
-        Assert.Same(slots[expected], UIShop.GetSlotByWeightPriority(slots));
+        Assert.Same(items[expected], ShopCatalogue.GetSlotByWeightPriority(items));
     }
 
     [Fact]
@@ -199,9 +207,9 @@ public class ShopCatalogueTests : GameTest
     {
         var shop = Open(0);
 
-        Assert.Null(shop.GetRandomSlot(1, null));
-        Assert.Null(shop.GetRandomSlot(0, ["default"]));
-        Assert.Equal("default", shop.GetRandomSlot(0, ["axe"])!.item!.GetName());
+        Assert.Null(shop.GetRandomItem(1, null));
+        Assert.Null(shop.GetRandomItem(0, ["default"]));
+        Assert.Equal("default", shop.GetRandomItem(0, ["axe"])!.GetName());
     }
 
     [Fact]
@@ -212,7 +220,7 @@ public class ShopCatalogueTests : GameTest
 
         shop.UnlockAll();
 
-        Assert.All(shop.GetAllSlots(false), s => Assert.True(s.item!.unlocked));
+        Assert.Equal(7, Owned(shop).Count);
         Assert.Equal(saved, Prefs.GetString("ShopData_common"));
         Assert.Empty(fixture.Analytics.Events);
     }
@@ -223,10 +231,27 @@ public class ShopCatalogueTests : GameTest
         var shop = Open(0);
         var asset = shop.categories[0].pages[0].items[1];
 
-        shop.GetItemSlot(asset.GetName())!.item!.UnlockSkin(true);
+        shop.GetItem(asset.GetName())!.UnlockSkin(true);
 
         Assert.False(asset.unlocked);
-        Assert.Equal(asset.GetName(), shop.GetItemSlot(asset.GetName())!.item!.GetName());
+        Assert.NotSame(asset, shop.GetItem(asset.GetName()));
+        Assert.Equal(asset.GetName(), shop.GetItem(asset.GetName())!.GetName());
+    }
+
+    private static List<string> Owned(ShopCatalogue shop)
+    {
+        var names = new List<string>();
+        foreach (var item in shop.Items())
+        {
+            if (item.unlocked) names.Add(item.GetName());
+        }
+        return names;
+    }
+
+    private static ShopPage Hidden(ShopPage page)
+    {
+        page.buttonsType = ButtonsType.Hidden;
+        return page;
     }
 
     private static ShopPage WithStep(int step, ShopPage page)
@@ -236,9 +261,9 @@ public class ShopCatalogueTests : GameTest
     }
 
     /// <summary>Two categories: "common" (default, axe, saw on a three-step page; ruby on its own) and "rare" (gem, star, crown).</summary>
-    private UIShop Open(int stage)
+    private ShopCatalogue Open(int stage)
     {
-        return fixture.Open(stage, skin => selections.Add(skin.GetName()),
+        return ShopFixture.Open(stage, skin => selections.Add(skin.GetName()),
             Category("common", Page([0, 100, 200], "default", "axe", "saw"), Page([50], "ruby")),
             Category("rare", Page([300], "gem", "star", "crown")));
     }

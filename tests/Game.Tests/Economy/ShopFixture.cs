@@ -1,14 +1,13 @@
 using Engine.Core;
 using Game.Economy;
-using Game.Flow;
 using Game.Services;
 using Game.Tests.Doubles;
 
 namespace Game.Tests.Economy;
 
 /// <summary>
-/// A shop over skins written for the test (assets/Data/Shop/&lt;name&gt;.json in a throw-away
-/// assets folder), with a hub at a chosen stage and coin balance, and recorded analytics.
+/// A catalogue over skins written for the test (assets/Data/Shop/&lt;name&gt;.json in a throw-away
+/// assets folder), loaded at a chosen stage, with recorded analytics.
 /// </summary>
 public sealed class ShopFixture : IDisposable
 {
@@ -20,8 +19,6 @@ public sealed class ShopFixture : IDisposable
         ADManager.Analytics = Analytics;
     }
 
-    public User User { get; private set; } = null!;
-
     /// <summary>Writes a skin; <paramref name="fields"/> is the inside of its JSON object.</summary>
     public void Skin(string name, string fields = "") =>
         assets.Write("../Data/Shop/" + name, "{ " + fields + " }");
@@ -31,21 +28,15 @@ public sealed class ShopFixture : IDisposable
 
     public static ShopCategory Category(string name, params ShopPage[] pages) => new() { categoryName = name, pages = pages };
 
-    /// <summary>The hub at <paramref name="stage"/> completed stages, then a shop over <paramref name="categories"/>, loaded.</summary>
-    public UIShop Open(int stage, params ShopCategory[] categories) => Open(stage, null, categories);
+    /// <summary>A catalogue over <paramref name="categories"/>, loaded at <paramref name="stage"/> completed stages.</summary>
+    public static ShopCatalogue Open(int stage, params ShopCategory[] categories) => Open(stage, null, categories);
 
     /// <summary>The same, with <paramref name="onSelected"/> listening to selections from the load on.</summary>
-    public UIShop Open(int stage, Action<ISkin>? onSelected, params ShopCategory[] categories)
+    public static ShopCatalogue Open(int stage, Action<ISkin>? onSelected, params ShopCategory[] categories)
     {
-        Engine.Storage.Prefs.SetInt("Stage", stage);
-        var hub = new GameObject("User");
-        hub.SetActive(false);
-        User = hub.AddComponent<User>();
-        hub.SetActive(true);
-        var shop = new GameObject("Shop").AddComponent<UIShop>();
-        shop.categories = [.. categories];
+        var shop = new ShopCatalogue([.. categories], 6);
         if (onSelected is not null) shop.onItemSelected.Add(onSelected);
-        shop.PreloadAllCategories();
+        shop.PreloadAllCategories(stage);
         return shop;
     }
 

@@ -52,6 +52,27 @@ public class GameStartTests : ShippedGameTest
         Assert.True(Prefs.HasKey("previous_time"));
     }
 
+    // Values no play produces, from a hand edit or another build: each is brought into range, logged, and the game starts.
+    [Theory]
+    [InlineData("Stage", -3, "关卡 1", "50")]
+    [InlineData("Stage", int.MaxValue, "关卡 1000001", "50")]
+    [InlineData("moneys", -40, "关卡 1", "0")]
+    [InlineData("lastLevelNumber", -9, "关卡 1", "50")]
+    public void AStoredValueOutOfRangeIsBroughtIntoRangeAndTheGameStarts(string key, int stored, string levelLabel, string coins)
+    {
+        Prefs.SetInt(key, stored);
+        ADManager.Sdk = new TestAdNetwork();
+        GameContent.Start();
+
+        Frames(600);
+
+        var ui = UIManager.instance!;
+        Assert.True(ui.startMenu!.GameObject.ActiveInHierarchy);
+        Assert.Equal((levelLabel, coins), (ui.leaguesProgress!.levelText!.Text, ui.coinsText!.Text));
+        Assert.Single(LogLines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains($"\"{key}\" {stored} is out of range"));
+        Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ConsentHoldsTheSwitchUntilTheAgreeButtonIsPressed()
     {
@@ -114,6 +135,42 @@ public class GameStartTests : ShippedGameTest
             """{"event":"level_start","params":{"level_number":1,"level_name":"Stage 1","level_count":1,"level_diff":"default","level_loop":1,"level_random":false,"level_type":"normal"}}""",
             lines[1]);
         Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANameTypedWithoutEnterIsKeptWhenTheFieldLosesFocusAndWhenTheGameCloses(bool tapElsewhere)
+    {
+        GameContent.Start();
+        Frames(660);
+        var field = UIManager.instance!.nameField!;
+        finger.Tap(Centre("Interface/StartMenu/Name/Field"));
+        Frames(3);
+        field.Text = "Knife Queen";
+        if (tapElsewhere)
+        {
+            finger.Tap(Centre("Interface/StartMenu/League"));
+            Frames(3);
+            Assert.False(field.IsFocused);
+            Assert.Equal("Knife Queen", User.instance!.nickname);
+        }
+        FrameLoop.ApplicationQuit();
+        Assert.Equal("Knife Queen", Prefs.GetString("nickname"));
+    }
+
+    [Fact]
+    public void ASixteenCharacterNameStaysOnOneLineInsideTheField()
+    {
+        GameContent.Start();
+        Frames(660);
+        var field = UIManager.instance!.nameField!;
+        field.Text = "WWWWWWWWWWWWWWWW";
+        Frames(2);
+        UiSystem.RefreshLayout();
+        var label = field.TextLabel!;
+        var line = Assert.Single(label.Lines);
+        Assert.InRange(line.Width, 1f, label.RectTransform.Rect.Width);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Game.Combat;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
+using Game.Tests.Doubles;
 using Game.World;
 
 namespace Game.Tests.Presentation;
@@ -23,7 +24,7 @@ public class TutorialMarkerTests : ShippedGameTest
     {
         ADManager.Sdk = new TestAdNetwork();
         Pointer.Use(finger);
-        UiSystem.PointerSource = new SamePointer();
+        UiSystem.PointerSource = new FingerOnInterface();
     }
 
     [Fact]
@@ -92,11 +93,5 @@ public class TutorialMarkerTests : ShippedGameTest
     {
         var pivot = anchor.GameObject.GetComponent<RectTransform>()!.PixelPivot;
         Assert.True(Vector2.Distance(pivot, new Vector2(head.X, head.Y)) < 1.5f, $"the hand is at {pivot}, the head at {head}");
-    }
-
-    /// <summary>The interface reads the game's pointer, as in the program: one tap for both.</summary>
-    private sealed class SamePointer : IUiPointerSource
-    {
-        public UiPointerState Read() => new(Pointer.WentDown, Pointer.IsHeld, Pointer.WentUp, Pointer.Position);
     }
 }

@@ -166,12 +166,7 @@ public class ChestRoomTests : GameTest, IDisposable
         Assert.Equal(stored, hub.User.collectedKeys);
     }
 
-    private static UIShopSlot BestPrize()
-    {
-        var slot = new GameObject("Best").AddComponent<UIShopSlot>();
-        slot.item = new UIShopItem();
-        return slot;
-    }
+    private static UIShopItem BestPrize() => new();
 
     private UIChestRoom Room(Random random, int keys = UIChestRoom.KeysPerSet)
     {

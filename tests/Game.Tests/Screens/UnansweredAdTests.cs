@@ -37,6 +37,7 @@ public class UnansweredAdTests : ShippedGameTest
     [InlineData("revive offer")]
     [InlineData("skin unlock")]
     [InlineData("chest room")]
+    [InlineData("shop")]
     public void AScreenWhoseRewardedAdNeverAnswersStillLetsThePlayerAskAgainAndDecline(string screen)
     {
         Prefs.SetInt("Keys", UIChestRoom.KeysPerSet);
@@ -84,10 +85,15 @@ public class UnansweredAdTests : ShippedGameTest
                 });
             case "skin unlock":
                 var gift = Find<UIExposedGift>();
-                var skin = UIShop.Current!.GetAllSlots(false).Select(s => s.item).OfType<UIShopItem>().First(i => i.onlyForPassedLevel);
+                var skin = UIShop.CurrentCatalogue!.categories.SelectMany(c => c.pages).SelectMany(p => p.stock).First(i => i.onlyForPassedLevel);
                 gift.EnableGift(skin);
                 HeadlessDriver.RunSeconds(0.5f);
                 return ("Interface/SkinUnlock/Buttons/Claim", gift.GameObject.Name, "Interface/SkinUnlock/Buttons/NoThanks", () => !gift.GameObject.ActiveSelf);
+            case "shop":
+                finger.Tap(Centre("Interface/StartMenu/Shop"));
+                Frames(40);
+                var shop = Find<UIShop>();
+                return ("Interface/Shop/Buttons/Skin", UIShop.ShopPlacement, "Interface/Shop/Exit", () => !shop.GameObject.ActiveSelf);
             default:
                 finger.Tap(Centre("Interface/StartMenu/Chests"));
                 Frames(3);

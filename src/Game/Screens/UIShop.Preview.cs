@@ -1,0 +1,30 @@
+using Engine.Core;
+using Game.Economy;
+
+namespace Game.Screens;
+
+/// <summary>The 3D preview of the selected or previewed skin.</summary>
+public partial class UIShop
+{
+    public void Previews(UIShopSlot? slot)
+    {
+        if (slot?.item is not { skinTemplate: not null } item || previewHolder is null) return;
+        if (activePreview is not null) GameObject.Destroy(activePreview);
+        currentPreviewSlot = slot;
+        activePreview = SkinPreview.Make(item, previewHolder, previewSize * item.previewScale);
+    }
+
+    public void RunPreviewAnimation()
+    {
+        if (previewAnimated || previewHolder is null) return;
+        previewAnimated = true;
+        SkinPreview.Animate(previewHolder);
+    }
+
+    private void ShowSelectedPreview(ISkin skin)
+    {
+        if (skin is UIShopItem item) Previews(SlotOf(item));
+    }
+
+    private void ShowPreview(bool on) => SkinPreview.Show(previewCamera, previewImage, on, "shop preview");
+}
