@@ -18,6 +18,9 @@ public class Settings : DataAsset
     public float shellRotateSpeed;
     public int shellXRotation;
     public float speedEnemyMove;
+
+    /// <summary>Seconds from an enemy raising its bat to the blow landing; a hit before then stops it.</summary>
+    public float blowDelay = 0.75f;
     public float rangeCheckGround;
     public int groundMask;
     public float dynamiteForce;
@@ -30,6 +33,12 @@ public class Settings : DataAsset
     public EnemiesTemplatesData[] enemiesTemplatesData = [];
     public HostageTemplatesData[] hostageTemplatesData = [];
     public List<CameraPreset> presets = [];
+
+    /// <summary>Head shots in a row, without a knife between them that missed or struck elsewhere, that start fever mode; 0 never does.</summary>
+    public int feverHeadShotStreak = 3;
+
+    /// <summary>Seconds of fever mode a streak earns, before the fever upgrade's extra.</summary>
+    public float feverModeDuration = 6f;
 
     /// <summary>The first band, in list order, that holds <paramref name="stage"/>; null when none does.</summary>
     public DifficultySettings? GetActualSettings(int stage)

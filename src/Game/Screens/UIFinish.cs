@@ -18,6 +18,11 @@ namespace Game.Screens;
 public class UIFinish : UIScreen, IFinishScreen
 {
     public const int CoinsPerKill = 5;
+
+    /// <summary>Experience a kill earns towards the next rank.</summary>
+    public const int ExperiencePerKill = 25;
+
+    private const float RankBarDelay = 1.2f;
     public const string FinishPlacement = "Finish Screen";
     public const string FailPlacement = "Fail screen";
     public const string RevivePlacement = "revive";
@@ -41,6 +46,9 @@ public class UIFinish : UIScreen, IFinishScreen
     public Button? loseButton;
     public Label? levelComplete;
 
+    /// <summary>The rank bar, filled with the run's experience.</summary>
+    public UIXP? rankBar;
+
     /// <summary>Opens after a win while the player holds its keys, before the next level.</summary>
     public UIChestRoom? chestRoom;
 
@@ -63,7 +71,8 @@ public class UIFinish : UIScreen, IFinishScreen
         manager?.gameModule?.canvas?.FadeTo(0f, GameFadeOnWin);
         if (levelComplete is not null) levelComplete.Text = "关卡 " + CurrentStage.ToString(CultureInfo.InvariantCulture) + " 完成";
         InitializeSkinUnlock();
-        WinSequence(kills * CoinsPerKill);
+        WinSequence(kills * CoinsPerKillWithUpgrade());
+        ShowExperience(kills * ExperiencePerKill);
         Haptics.Medium();
     }
 
@@ -84,6 +93,18 @@ public class UIFinish : UIScreen, IFinishScreen
         Pop(sequence, 2f, winButton?.Transform, 0.5f);
         sequence.SetTarget(this);
     }
+
+    /// <summary>The run's experience goes into the profile at once (saved with it) and fills the bar from where it stood.</summary>
+    private void ShowExperience(int experience)
+    {
+        if (User.instance is not { } user) return;
+        rankBar?.Initialize(user.rankXP, user.rank);
+        user.AddExperience(experience);
+        rankBar?.SetXP(experience, RankBarDelay);
+    }
+
+    /// <summary>A kill pays 5 coins, and the first upgrade's bonus on top.</summary>
+    public static int CoinsPerKillWithUpgrade() => CoinsPerKill + (int)(User.instance?.GetUpgrade(0)?.GetUpgradeValue() ?? 0f);
 
     /// <summary>Points the bar at the first stage skin not yet reached, measured from the last one reached.</summary>
     public void InitializeSkinUnlock()
