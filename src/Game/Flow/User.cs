@@ -51,6 +51,9 @@ public partial class User : Component, ICurrency
 
     private static readonly RuntimeLocal<int> temporalGameFinishedCountSlot = new();
 
+    /// <summary>Set by a win, read by the next scene's set-up: its league row shows the point just completed.</summary>
+    public static bool leagueProgressPending;
+
     [NotSerialized] public float runGameTimeStamp;
     [NotSerialized] public Tween SlowmotionTween;
 
@@ -77,7 +80,9 @@ public partial class User : Component, ICurrency
         var leagues = UIManager?.leaguesProgress;
         if (leagues is not null)
         {
-            leagues.InitializeUI(currentStage);
+            if (leagueProgressPending) leagues.InitializeAfterWin(currentStage);
+            else leagues.InitializeUI(currentStage);
+            leagueProgressPending = false;
             league = leagues.league;
         }
         stageManager?.Initialize(currentStage, league, FixedRangeLevels, AvailableStagesRange(currentStage));
