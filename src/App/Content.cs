@@ -1,12 +1,42 @@
+using Engine.Core;
+using Engine.Devices;
+using Game.Flow;
+
 namespace App;
 
-/// <summary>What the program shows once the engine runs: the one place the first scene is chosen.</summary>
+/// <summary>
+/// What the program shows once the engine runs (the one place the first scene is chosen), and the
+/// check of the designer and deployment data the game cannot start without, made before it shows.
+/// </summary>
 public static class Content
 {
+    public const string SettingsKey = "Data/Settings";
+    public const string SettingsFile = "assets/Data/Settings.json";
+
     public static void Start()
     {
         // .NET reads the system's language (LANG on Linux, the user's display language elsewhere); "iv" when none is set.
-        Game.Flow.GameLanguage.SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        Game.Flow.GameContent.Start();
+        GameLanguage.SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        GameContent.Start();
+    }
+
+    /// <summary>What is wrong with the tuning, the links and the deployment's privacy link, each naming its file and field; empty when the game can start.</summary>
+    public static List<string> Problems(DeploymentSettings deployment)
+    {
+        var problems = new List<string>();
+        try
+        {
+            var settings = Assets.Load<Settings>(SettingsKey);
+            foreach (var problem in SettingsRules.Problems(settings)) problems.Add($"{SettingsFile}: {problem}");
+        }
+        catch (TemplateException e)
+        {
+            problems.Add(e.Key == SettingsKey
+                ? $"{SettingsFile}: {(e.JsonPath.Length > 0 ? e.JsonPath + ": " : "")}{e.Detail}"
+                : $"{SettingsFile} names something that cannot be loaded: {e.Message}");
+        }
+        if (UrlOpener.Check() is { } links) problems.Add(links);
+        if (deployment.PrivacyLinkProblem() is { } privacy) problems.Add(privacy);
+        return problems;
     }
 }

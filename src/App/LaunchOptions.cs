@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using App.Bench;
 
 namespace App;
 
@@ -35,6 +36,9 @@ public sealed partial class LaunchOptions
     /// <summary><c>autoplay --stage KEY</c>: the load key of the stage the bot plays, e.g. "Stages/L0/S03".</summary>
     public string? Stage { get; private init; }
 
+    /// <summary>What <c>bench</c> runs and on what (its own options); the defaults otherwise.</summary>
+    public BenchOptions Bench { get; private init; } = BenchOptions.Default;
+
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line reason when they make no sense.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -44,6 +48,8 @@ public sealed partial class LaunchOptions
         int? frames = null, seed = null, levels = null;
         string? screenshot = null, dataDirectory = null, stage = null;
         IReadOnlyDictionary<string, string>? ads = null;
+        var bench = BenchOptions.Default;
+        var benchOptions = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -74,7 +80,8 @@ public sealed partial class LaunchOptions
                     human = true;
                     break;
                 case "--stage":
-                    if (command != LaunchCommand.Autoplay) throw new UsageException("--stage belongs to the autoplay command: autoplay --stage Stages/L0/S03.");
+                    if (command is not (LaunchCommand.Autoplay or LaunchCommand.Bench)) throw new UsageException("--stage belongs to the autoplay and bench commands: autoplay --stage Stages/L0/S03.");
+                    benchOptions.Add(arg);
                     stage = Value(args, ref i);
                     if (!StageKey().IsMatch(stage)) throw new UsageException($"--stage needs a stage's load key such as Stages/L0/S03, not '{stage}'.");
                     break;
@@ -95,13 +102,28 @@ public sealed partial class LaunchOptions
                 case "--ads":
                     ads = ParseAds(Value(args, ref i));
                     break;
+                case "--only":
+                    benchOptions.Add(arg);
+                    bench = bench with { Only = Value(args, ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
+                    if (bench.Only.Count == 0) throw new UsageException("--only needs bench names, e.g. --only render,render_raw.");
+                    break;
+                case "--ragdolls":
+                    benchOptions.Add(arg);
+                    bench = bench with { Ragdolls = PositiveInt(arg, Value(args, ref i)) };
+                    break;
+                case "--objects":
+                    benchOptions.Add(arg);
+                    bench = bench with { Objects = PositiveInt(arg, Value(args, ref i)) };
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unknown command '{arg}'.");
             }
         }
 
-        if (command == LaunchCommand.Bench && seen.Count > 0)
-            throw new UsageException($"bench takes no options (it opens its own window when a display exists); got {string.Join(", ", seen)}.");
+        if (command == LaunchCommand.Bench && seen.Count > benchOptions.Count)
+            throw new UsageException($"bench takes only --only, --stage, --ragdolls and --objects (it opens its own window when a display exists); got {string.Join(", ", seen.Except(benchOptions))}.");
+        if (command != LaunchCommand.Bench && benchOptions.Find(o => o != "--stage") is { } benchOnly)
+            throw new UsageException($"{benchOnly} belongs to the bench command: bench {benchOnly} ….");
         if (screenshot is not null && headless) throw new UsageException("--screenshot needs a window; it cannot go with --headless.");
 
         return new LaunchOptions
@@ -116,7 +138,8 @@ public sealed partial class LaunchOptions
             Ads = ads ?? new Dictionary<string, string>(),
             Levels = levels,
             Human = human,
-            Stage = stage,
+            Stage = command == LaunchCommand.Autoplay ? stage : null,
+            Bench = command == LaunchCommand.Bench ? bench with { Stage = stage } : bench,
         };
     }
 

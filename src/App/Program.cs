@@ -36,7 +36,7 @@ public static class Program
                 Console.WriteLine(Usage.Text);
                 return ExitOk;
             case LaunchCommand.Bench:
-                return BenchCommand.Run(args);
+                return BenchCommand.Run(options.Bench, args);
         }
 
         // raylib crashes the process when it opens a window without a display: refuse first.
@@ -101,6 +101,12 @@ public static class Program
         {
             if (folderProblem is not null) Log.Warning(folderProblem);
             if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");
+            var problems = Content.Problems(session.Deployment);
+            if (problems.Count > 0)
+            {
+                foreach (var problem in problems) Log.Error($"data: {problem}");
+                return options.Headless ? ExitFailure : DataErrorScreen.Show(options, stop, problems);
+            }
             if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop);
             return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);
         }

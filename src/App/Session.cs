@@ -59,8 +59,9 @@ public sealed class Session : IDisposable
         TemplateSceneSource.Install();
         GameLayers.Check(Layers.Table);
         if (Prefs.Current.ReadOnlyReason is not null) Notices.Show(NoticeTexts.Load().profileReadOnly, ReadOnlyNoticeSeconds);
-        var deployment = DeploymentSettings.Load(AssetPaths.Data(DeploymentSettings.FileName));
-        analytics = new LocalAnalytics(settings.DataDirectory, deployment.AnalyticsApiKey);
+        Deployment = DeploymentSettings.Load(AssetPaths.Data(DeploymentSettings.FileName));
+        UrlOpener.SetLink(DeploymentSettings.PrivacyLink, Deployment.PrivacyPolicyUrl);
+        analytics = new LocalAnalytics(settings.DataDirectory, Deployment.AnalyticsApiKey);
         ADManager.Analytics = analytics;
         if (settings.Ads is { } ads) ADManager.Sdk = new TestAdNetwork(ads, EngineRandom.Create("ads"));
         AudioSystem.Start(settings.Windowed);
@@ -73,6 +74,9 @@ public sealed class Session : IDisposable
     }
 
     public SessionSettings Settings { get; }
+
+    /// <summary>The deployment's settings (service keys, the privacy policy), read at start.</summary>
+    public DeploymentSettings Deployment { get; }
 
     /// <summary>Addresses a headless run would have opened in the browser.</summary>
     public IReadOnlyList<string> OpenedUrls => openedUrls;

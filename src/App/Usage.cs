@@ -23,7 +23,12 @@ public static class Usage
           --help               this text
 
         Commands:
-          bench                run the benchmarks, one JSON object per line
+          bench [--only NAMES] [--stage KEY] [--ragdolls N] [--objects N]
+                               run the benchmarks, one JSON object per line: only the named
+                               ones (comma-separated; a raw baseline runs with its bench),
+                               stage_sim on the stage KEY (e.g. Stages/L2/S12; the heaviest
+                               shipped stage by default), N ragdolls (15) and N rendered
+                               objects (200)
           autoplay [--levels N] [--human] [--stage KEY]
                                a bot plays N runs (1 by default) through the pointer,
                                one JSON line per run on stdout; --human gives it a

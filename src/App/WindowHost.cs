@@ -33,6 +33,9 @@ public sealed class WindowHost : FrameSystem, IDisposable
 
     public RenderPipeline Pipeline { get; }
 
+    /// <summary>The interface's painter.</summary>
+    public UiPainter Painter => painter;
+
     /// <summary>Before the pointer is sampled, so a resized window is laid out in the frame it changed.</summary>
     public override int Order => -2000;
 

@@ -81,6 +81,9 @@ public class ProgramRunTests
     [InlineData("--levels|3", "--levels belongs to the autoplay command")]
     [InlineData("--human", "--human belongs to the autoplay command")]
     [InlineData("autoplay|--stage|../../etc/passwd", "--stage needs a stage's load key such as Stages/L0/S03")]
+    [InlineData("--stage|Stages/L0/S01", "--stage belongs to the autoplay and bench commands")]
+    [InlineData("bench|--headless", "bench takes only --only, --stage, --ragdolls and --objects")]
+    [InlineData("bench|--ragdolls|0", "--ragdolls needs a whole number of at least 1, not '0'.")]
     public void Bad_options_exit_2_with_a_message_and_the_usage(string args, string message)
     {
         var run = AppProcess.Run(args.Split('|'), NoDisplay);
@@ -179,12 +182,45 @@ public class ProgramRunTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["audio", "empty_frame", "physics_ragdolls", "render", "stage_sim", "tweens", "ui"], lines.Select(l => l.GetProperty("bench").GetString()));
-        foreach (var line in lines)
+        string[] timings = ["median_ms", "p95_ms", "p99_ms"];
+        string[] perFrame = [.. timings, "alloc_bytes_per_frame"];
+        string[] perStep = [.. timings, "alloc_bytes_per_step", "bodies", "joints"];
+        var expected = new (string Bench, string[] Keys)[]
         {
-            Assert.False(line.TryGetProperty("error", out _), line.ToString());
+            ("audio", ["median_ms", "p95_ms", "alloc_bytes_per_frame"]),
+            ("empty_frame", ["median_ms", "p99_ms", "alloc_bytes_per_frame"]),
+            ("physics_raw", perStep),
+            ("physics_ragdolls", [.. perStep, "ratio_to_raw"]),
+            ("render_raw", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "materials", "glyphs", "quads"]),
+            ("render", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "ratio_to_raw"]),
+            ("stage_sim", [.. perFrame, "realtime_ratio", "enemies", "kills", "runs_won", "revives"]),
+            ("tweens", [.. perFrame, "tweens"]),
+            ("ui", perFrame),
+            ("ui_paint", [.. timings, "repaint_median_ms", "unchanged_repaints"]),
+        };
+        Assert.Equal(expected.Select(e => e.Bench), lines.Select(l => l.GetProperty("bench").GetString()));
+        foreach (var (line, (_, keys)) in lines.Zip(expected))
+        {
+            Assert.Equal(["bench", .. keys], line.EnumerateObject().Select(p => p.Name));
             Assert.True(line.GetProperty("median_ms").GetDouble() > 0, line.ToString());
         }
+    }
+
+    [Fact]
+    public void Bench_runs_only_the_named_benches_with_their_baselines_and_refuses_an_unknown_name()
+    {
+        var run = AppProcess.Run(["bench", "--only", "physics_ragdolls", "--ragdolls", "2"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["physics_raw", "physics_ragdolls"], lines.Select(l => l.GetProperty("bench").GetString()));
+        // Two ragdolls of 11 bodies and two props each.
+        Assert.All(lines, l => Assert.Equal(26, l.GetProperty("bodies").GetInt32()));
+
+        var unknown = AppProcess.Run(["bench", "--only", "render,rendering"]);
+        Assert.Equal(2, unknown.ExitCode);
+        Assert.Contains("--only: no bench is called rendering", unknown.Stderr);
+        Assert.Empty(unknown.Stdout);
     }
 
     private static unsafe int DistinctColours(Image image)

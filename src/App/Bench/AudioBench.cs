@@ -12,14 +12,13 @@ namespace App.Bench;
 public sealed class AudioBench : IBenchmark
 {
     private const int Voices = 32;
-    private const int WarmupFrames = 120;
     private const int MeasuredFrames = 600;
 
     public string Name => "audio";
 
     public bool NeedsWindow => false;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         FrameLoop.Reset();
         var system = AudioSystem.Start(new OneBufferPerFrame());
@@ -46,7 +45,7 @@ public sealed class AudioBench : IBenchmark
                 FrameLoop.Step(HeadlessDriver.DefaultDelta);
             }
 
-            for (int i = 0; i < WarmupFrames; i++) Frame();
+            Samples.WarmUp(Frame);
             var samples = new Samples();
             for (int i = 0; i < MeasuredFrames; i++) samples.Measure(Frame);
             return new Dictionary<string, double>

@@ -15,15 +15,21 @@ public static class BenchCommand
 {
     private const string UnderXvfb = "THROWLINE_BENCH_UNDER_XVFB";
 
-    public static int Run(IReadOnlyList<string> args)
+    public static int Run(BenchOptions options, IReadOnlyList<string> args)
     {
+        var unknown = options.Only.Except(LineNames).ToList();
+        if (unknown.Count > 0)
+        {
+            Console.Error.WriteLine($"--only: no bench is called {string.Join(", ", unknown)}; the benches are {string.Join(", ", LineNames)}.");
+            return Program.ExitUsage;
+        }
         if (!Window.HasDisplay && Environment.GetEnvironmentVariable(UnderXvfb) is null && XvfbRun() is { } xvfb)
             return RunUnder(xvfb, args);
         var scratch = Directory.CreateTempSubdirectory("throwline-bench-");
         try
         {
             using var session = Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error));
-            return Run(Window.HasDisplay, Console.Out);
+            return Run(options, Window.HasDisplay, Console.Out);
         }
         finally
         {
@@ -31,33 +37,76 @@ public static class BenchCommand
         }
     }
 
-    public static int Run(bool canOpenWindow, TextWriter output)
+    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output)
     {
-        var benches = typeof(BenchCommand).Assembly.GetTypes()
-            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
-            .OrderBy(b => b.Name, StringComparer.Ordinal)
-            .ToList();
         int failures = 0;
-        foreach (var bench in benches)
+        foreach (var bench in Selected(options.Only))
         {
             if (bench.NeedsWindow && !canOpenWindow)
             {
-                output.WriteLine($"{{\"bench\":\"{bench.Name}\",\"skipped\":\"needs a display\"}}");
+                foreach (var name in bench.Names) output.WriteLine($"{{\"bench\":\"{name}\",\"skipped\":\"needs a display\"}}");
                 continue;
             }
             try
             {
-                output.WriteLine(Format(bench.Name, bench.Run()));
+                // Whatever the bench before left behind is swept now, not while this one measures.
+                Samples.Settle();
+                foreach (var line in bench.Run(options)) output.WriteLine(line);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 failures++;
-                output.WriteLine($"{{\"bench\":\"{bench.Name}\",\"error\":{Quote(e.Message)}}}");
+                foreach (var name in bench.Names) output.WriteLine($"{{\"bench\":\"{name}\",\"error\":{Quote(e.Message)}}}");
             }
             output.Flush();
         }
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>The names of every line the command prints, in order.</summary>
+    public static IEnumerable<string> LineNames => All().SelectMany(b => b.Names);
+
+    /// <summary>Every bench in name order; only those with a line named in <paramref name="only"/> when it is not empty.</summary>
+    private static IEnumerable<Entry> Selected(IReadOnlyList<string> only) => All().Where(b => only.Count == 0 || b.Names.Any(only.Contains));
+
+    private static List<Entry> All() => typeof(BenchCommand).Assembly.GetTypes()
+        .Where(t => t is { IsAbstract: false, IsInterface: false })
+        .Select(t => typeof(IBenchmark).IsAssignableFrom(t) ? new Entry((IBenchmark)Activator.CreateInstance(t)!)
+            : typeof(IPairedBenchmark).IsAssignableFrom(t) ? new Entry((IPairedBenchmark)Activator.CreateInstance(t)!) : null)
+        .OfType<Entry>()
+        .OrderBy(e => e.Names[^1], StringComparer.Ordinal)
+        .ToList();
+
+    /// <summary>A single bench, or a paired one with its baseline's line first.</summary>
+    private sealed class Entry
+    {
+        private readonly IBenchmark? single;
+        private readonly IPairedBenchmark? paired;
+
+        public Entry(IBenchmark single)
+        {
+            this.single = single;
+            Names = [single.Name];
+        }
+
+        public Entry(IPairedBenchmark paired)
+        {
+            this.paired = paired;
+            Names = [paired.BaselineName, paired.Name];
+        }
+
+        public string[] Names { get; }
+
+        public bool NeedsWindow => single?.NeedsWindow ?? paired!.NeedsWindow;
+
+        public IEnumerable<string> Run(BenchOptions options)
+        {
+            if (single is not null) return [Format(single.Name, single.Run(options))];
+            var (baseline, project) = paired!.Run(options);
+            if (!(baseline["median_ms"] > 0)) throw new InvalidOperationException($"{paired.BaselineName} measured no time; there is nothing to compare with.");
+            var withRatio = new Dictionary<string, double>(project) { ["ratio_to_raw"] = project["median_ms"] / baseline["median_ms"] };
+            return [Format(paired.BaselineName, baseline), Format(paired.Name, withRatio)];
+        }
     }
 
     private static string? XvfbRun() =>

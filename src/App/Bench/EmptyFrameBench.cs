@@ -7,14 +7,13 @@ namespace App.Bench;
 public sealed class EmptyFrameBench : IBenchmark
 {
     private const int ObjectCount = 2000;
-    private const int WarmupFrames = 120;
     private const int MeasuredFrames = 2000;
 
     public string Name => "empty_frame";
 
     public bool NeedsWindow => false;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         FrameLoop.Reset();
         for (int i = 0; i < ObjectCount; i++)
@@ -23,7 +22,7 @@ public sealed class EmptyFrameBench : IBenchmark
             go.Transform.LocalPosition = new System.Numerics.Vector3(i % 50, 0, i / 50);
             go.AddComponent<Spinner>();
         }
-        HeadlessDriver.Run(WarmupFrames);
+        Samples.WarmUp(static () => FrameLoop.Step(HeadlessDriver.DefaultDelta));
         var samples = new Samples();
         for (int i = 0; i < MeasuredFrames; i++) samples.Measure(static () => FrameLoop.Step(HeadlessDriver.DefaultDelta));
         FrameLoop.Reset();

@@ -6,41 +6,47 @@ using Engine.Time;
 namespace App.Bench;
 
 /// <summary>
-/// A fight's worth of physics: 15 ragdolls of 11 hinged segments standing on a floor among 30
-/// loose props, held up for 4 s (the first, settling second is not sampled) and then let fall
-/// for 5 s, stepped at 0.02 s. Each sample is one
-/// whole physics step of our world: taking over moved transforms, the Jitter step on one thread,
-/// writing poses back, and contact events.
+/// A fight's worth of physics: ragdolls of 11 hinged segments (15 by default) standing on a floor
+/// among two loose props each, held up for 4 s (the first, settling second is not sampled) and
+/// then let fall for 5 s, stepped at 0.02 s. Each sample is one whole physics step of our world:
+/// taking over moved transforms, the Jitter step on one thread, writing poses back, and contact
+/// events. Its baseline, <c>physics_raw</c>, steps the same scene in plain Jitter; the two take
+/// turns, a whole scenario each.
 /// </summary>
-public sealed class PhysicsBench : IBenchmark
+public sealed class PhysicsBench : IPairedBenchmark
 {
-    private const float Step = 0.02f;
-    private const int SettlingSteps = 50;
-    private const int StandingSteps = 150;
-    private const int FallingSteps = 250;
+    private const int Rounds = 3;
+    public const float Step = 0.02f;
+    public const int SettlingSteps = 50;
+    public const int StandingSteps = 150;
+    public const int FallingSteps = 250;
+    private const int RagdollsPerRow = 5;
+    private const int PropsPerRagdoll = 2;
 
     public string Name => "physics_ragdolls";
 
     public bool NeedsWindow => false;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public string BaselineName => "physics_raw";
+
+    public (IReadOnlyDictionary<string, double> Baseline, IReadOnlyDictionary<string, double> Project) Run(BenchOptions options)
     {
         try
         {
-            // The first passes give the JIT the whole scenario to compile its optimised code; the last is measured.
-            Simulate(null);
-            Simulate(null);
-            var samples = new Samples();
-            var world = Simulate(samples);
-            return new Dictionary<string, double>
-            {
-                ["median_ms"] = samples.Median,
-                ["p95_ms"] = samples.P95,
-                ["p99_ms"] = samples.P99,
-                ["alloc_bytes_per_step"] = samples.AllocatedPerSample,
-                ["bodies"] = world.BodyCount,
-                ["joints"] = world.JointCount,
-            };
+            int rawBodies = 0, rawJoints = 0, bodies = 0, joints = 0;
+            var (raw, ours) = Samples.Alternate(
+                Rounds,
+                samples =>
+                {
+                    using var scene = SimulateRaw(samples, options.Ragdolls);
+                    (rawBodies, rawJoints) = (scene.Bodies, scene.Joints);
+                },
+                samples =>
+                {
+                    var world = Simulate(samples, options.Ragdolls);
+                    (bodies, joints) = (world.BodyCount, world.JointCount);
+                });
+            return (Figures(raw, rawBodies, rawJoints), Figures(ours, bodies, joints));
         }
         finally
         {
@@ -48,58 +54,94 @@ public sealed class PhysicsBench : IBenchmark
         }
     }
 
+    private static Dictionary<string, double> Figures(Samples samples, int bodies, int joints) => new()
+    {
+        ["median_ms"] = samples.Median,
+        ["p95_ms"] = samples.P95,
+        ["p99_ms"] = samples.P99,
+        ["alloc_bytes_per_step"] = samples.AllocatedPerSample,
+        ["bodies"] = bodies,
+        ["joints"] = joints,
+    };
+
+    /// <summary>Where ragdoll <paramref name="index"/> stands: rows of five, 1.6 m apart.</summary>
+    public static Vector3 FeetOf(int index) => new((index % RagdollsPerRow - 2) * 1.6f, 0f, index / RagdollsPerRow * 1.6f);
+
+    public static int PropCount(int ragdolls) => ragdolls * PropsPerRagdoll;
+
+    /// <summary>Prop <paramref name="index"/>: crates, balls and bottles in rows between the ragdolls, where the forward-leaning bodies fall.</summary>
+    public static (Vector3 Position, int Kind) PropOf(int index) => (new Vector3(index % 10 * 0.9f - 4.05f, 0.3f, index / 10 * 1.6f + 0.8f), index % 3);
+
+    public const float PropMass = 2f;
+    public const float CrateSize = 0.4f;
+    public const float BallRadius = 0.2f;
+    public const float BottleRadius = 0.08f;
+    public const float BottleHeight = 0.4f;
+
+    /// <summary>The floor: a static box whose top is at y = 0.</summary>
+    public static readonly Vector3 FloorSize = new(60f, 1f, 60f);
+
     /// <summary>Builds the scene afresh and runs it: held up, then falling; every step is sampled when <paramref name="samples"/> is given.</summary>
-    private static PhysicsWorld Simulate(Samples? samples)
+    private static PhysicsWorld Simulate(Samples? samples, int ragdollCount)
     {
         FrameLoop.Reset();
         var world = PhysicsWorld.Instance;
-        var ragdolls = BuildScene();
-        Action step = () => world.PhysicsStep(Step);
-        for (int i = 0; i < SettlingSteps + StandingSteps + FallingSteps; i++)
+        var ragdolls = BuildScene(ragdollCount);
+        Play(samples, () =>
         {
-            if (i < SettlingSteps + StandingSteps)
-            {
-                foreach (var parts in ragdolls) RagdollRig.PushUp(parts);
-            }
-            if (samples is null || i < SettlingSteps) step();
-            else samples.Measure(step);
-        }
+            foreach (var parts in ragdolls) RagdollRig.PushUp(parts);
+        }, () => world.PhysicsStep(Step));
         return world;
     }
 
-    private static List<Rigidbody[]> BuildScene()
+    private static RawRagdollScene SimulateRaw(Samples? samples, int ragdollCount)
+    {
+        var scene = new RawRagdollScene(ragdollCount);
+        Play(samples, scene.PushUp, scene.Step);
+        return scene;
+    }
+
+    /// <summary>The scenario: settling and standing steps hold the bodies up, then they fall; the settling ones are not sampled.</summary>
+    private static void Play(Samples? samples, Action pushUp, Action step)
+    {
+        for (int i = 0; i < SettlingSteps + StandingSteps + FallingSteps; i++)
+        {
+            if (i < SettlingSteps + StandingSteps) pushUp();
+            if (samples is null || i < SettlingSteps) step();
+            else samples.Measure(step);
+        }
+    }
+
+    private static List<Rigidbody[]> BuildScene(int ragdollCount)
     {
         var floor = new GameObject("Floor") { Layer = Layers.Of("Floor") };
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        floor.Transform.Position = new Vector3(0f, -FloorSize.Y / 2f, 0f);
+        floor.AddComponent<BoxCollider>().Size = FloorSize;
 
         var ragdolls = new List<Rigidbody[]>();
-        for (int row = 0; row < 3; row++)
-        {
-            for (int column = 0; column < 5; column++) ragdolls.Add(RagdollRig.Build(new Vector3((column - 2) * 1.6f, 0f, row * 1.6f), $"Enemy{row * 5 + column}"));
-        }
+        for (int i = 0; i < ragdollCount; i++) ragdolls.Add(RagdollRig.Build(FeetOf(i), $"Enemy{i}"));
 
-        // Crates, balls and bottles in rows between the ragdolls, where the forward-leaning bodies fall.
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < PropCount(ragdollCount); i++)
         {
+            var (position, kind) = PropOf(i);
             var prop = new GameObject($"Prop{i}") { Layer = Layers.Of("Prop") };
-            prop.Transform.Position = new Vector3((i % 10) * 0.9f - 4.05f, 0.3f, (i / 10) * 1.6f + 0.8f);
-            switch (i % 3)
+            prop.Transform.Position = position;
+            switch (kind)
             {
                 case 0:
-                    prop.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
+                    prop.AddComponent<BoxCollider>().Size = new Vector3(CrateSize);
                     break;
                 case 1:
-                    prop.AddComponent<SphereCollider>().Radius = 0.2f;
+                    prop.AddComponent<SphereCollider>().Radius = BallRadius;
                     break;
                 default:
                     var bottle = prop.AddComponent<CapsuleCollider>();
-                    bottle.Radius = 0.08f;
-                    bottle.Height = 0.4f;
+                    bottle.Radius = BottleRadius;
+                    bottle.Height = BottleHeight;
                     bottle.Direction = 0;
                     break;
             }
-            prop.AddComponent<Rigidbody>().Mass = 2f;
+            prop.AddComponent<Rigidbody>().Mass = PropMass;
         }
         return ragdolls;
     }

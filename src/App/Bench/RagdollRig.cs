@@ -22,9 +22,9 @@ internal static class RagdollRig
     /// (a sphere when its height is 0), its mass, and the hinge about x to its parent at
     /// <see cref="Joint"/>, with limits in degrees.
     /// </summary>
-    private readonly record struct Segment(string Name, int Parent, Vector3 Centre, float Radius, float Height, float Mass, string Layer, Vector3 Joint, float Min, float Max);
+    internal readonly record struct Segment(string Name, int Parent, Vector3 Centre, float Radius, float Height, float Mass, string Layer, Vector3 Joint, float Min, float Max);
 
-    private static readonly Segment[] Segments =
+    internal static readonly Segment[] Segments =
     [
         new("Pelvis", -1, new Vector3(0f, 0.98f, 0f), 0.13f, 0.3f, 3f, "EnemyTorso", Vector3.Zero, 0f, 0f),
         new("Spine", 0, new Vector3(0f, 1.3f, 0.02f), 0.14f, 0.42f, 3f, "EnemyTorso", new Vector3(0f, 1.11f, 0f), -20f, 40f),
@@ -76,13 +76,25 @@ internal static class RagdollRig
         return parts;
     }
 
-    /// <summary>Holds the body up for one physics step, as a balancing component does: pelvis and head carry nearly all the weight.</summary>
+    /// <summary>The whole body's weight in newtons.</summary>
+    public static float Weight
+    {
+        get
+        {
+            float mass = 0f;
+            foreach (var s in Segments) mass += s.Mass;
+            return mass * -Physics.Gravity.Y;
+        }
+    }
+
+    /// <summary>Holding the body up, as a balancing component does: pelvis and head carry nearly all the weight.</summary>
+    public const float PelvisShare = 0.55f, HeadShare = 0.4f;
+
+    /// <summary>Holds the body up for one physics step.</summary>
     public static void PushUp(Rigidbody[] parts)
     {
-        float weight = 0f;
-        foreach (var rb in parts) weight += rb.Mass;
-        weight *= -Physics.Gravity.Y;
-        parts[Pelvis].AddForce(new Vector3(0f, 0.55f * weight, 0f));
-        parts[Head].AddForce(new Vector3(0f, 0.4f * weight, 0f));
+        float weight = Weight;
+        parts[Pelvis].AddForce(new Vector3(0f, PelvisShare * weight, 0f));
+        parts[Head].AddForce(new Vector3(0f, HeadShare * weight, 0f));
     }
 }

@@ -9,41 +9,66 @@ namespace App.Bench;
 
 /// <summary>
 /// Frame time of the renderer at 540×960 with no frame cap: the test scene topped up to 200 lit
-/// primitives and 3 segmented characters, 300 more live particles, fog, a sky and the full test
-/// interface painted over it.
+/// primitives (or as many as asked for) and 3 segmented characters, 300 more live particles, fog,
+/// a sky and the full test interface painted over it. Its baseline, <c>render_raw</c>, draws a
+/// frame recorded from it with plain raylib in the same window; the two take turns.
 /// </summary>
-public sealed class RenderBench : IBenchmark
+public sealed class RenderBench : IPairedBenchmark
 {
-    private const int WarmupFrames = 90;
-    private const int MeasuredFrames = 400;
-    private const int LitPrimitives = 200;
+    private const int Rounds = 8;
+    private const int FramesPerRound = 50;
+    // Long enough for the fountain and the sparks to fill up, so the recorded frame is a steady one.
+    private const int FramesBeforeRecording = 120;
 
     public string Name => "render";
 
     public bool NeedsWindow => true;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public string BaselineName => "render_raw";
+
+    public (IReadOnlyDictionary<string, double> Baseline, IReadOnlyDictionary<string, double> Project) Run(BenchOptions options)
     {
         FrameLoop.Reset();
-        using var host = WindowHost.Open("Throwline render bench", resizable: false) ?? throw new InvalidOperationException("The bench window could not open.");
+        using var host = OpenWindow();
         try
         {
-            Window.ApplyTargetFrameRate(0);
-            BuildScene();
+            BuildScene(options.Objects);
             TestInterface.Build();
             Action frame = static () => FrameLoop.Step(HeadlessDriver.DefaultDelta);
-            for (int i = 0; i < WarmupFrames; i++) frame();
-            var samples = new Samples();
-            for (int i = 0; i < MeasuredFrames; i++) samples.Measure(frame);
-            return new Dictionary<string, double>
+            for (int i = 0; i < FramesBeforeRecording; i++) frame();
+            var record = new FrameRecord();
+            host.Pipeline.RecordNextFrame(record);
+            frame();
+            using var rawFrame = new RawFrame(record);
+            Action rawDraw = rawFrame.Draw;
+            var (raw, ours) = Samples.Alternate(
+                Rounds,
+                samples => Frames(rawDraw, samples),
+                samples => Frames(frame, samples));
+            var baseline = new Dictionary<string, double>
             {
-                ["median_ms"] = samples.Median,
-                ["p95_ms"] = samples.P95,
-                ["p99_ms"] = samples.P99,
-                ["alloc_bytes_per_frame"] = samples.AllocatedPerSample,
+                ["median_ms"] = raw.Median,
+                ["p95_ms"] = raw.P95,
+                ["p99_ms"] = raw.P99,
+                ["alloc_bytes_per_frame"] = raw.AllocatedPerSample,
+                ["cpu_ms_per_frame"] = raw.ProcessorMillisecondsPerSample,
+                ["draw_calls"] = rawFrame.DrawCalls,
+                ["triangles"] = record.Triangles,
+                ["materials"] = record.MaterialColors.Count,
+                ["glyphs"] = record.Glyphs.Count,
+                ["quads"] = record.InterfaceQuads.Count + record.EffectQuads.Count,
+            };
+            var project = new Dictionary<string, double>
+            {
+                ["median_ms"] = ours.Median,
+                ["p95_ms"] = ours.P95,
+                ["p99_ms"] = ours.P99,
+                ["alloc_bytes_per_frame"] = ours.AllocatedPerSample,
+                ["cpu_ms_per_frame"] = ours.ProcessorMillisecondsPerSample,
                 ["draw_calls"] = host.Pipeline.DrawCalls,
                 ["triangles"] = host.Pipeline.Triangles,
             };
+            return (baseline, project);
         }
         finally
         {
@@ -51,7 +76,25 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
-    private static void BuildScene()
+    private static void Frames(Action frame, Samples? samples)
+    {
+        if (samples is not null)
+        {
+            samples.MeasureRun(frame, FramesPerRound);
+            return;
+        }
+        for (int i = 0; i < FramesPerRound; i++) frame();
+    }
+
+    /// <summary>The bench window: the game's default size, fixed, with no frame cap.</summary>
+    internal static WindowHost OpenWindow()
+    {
+        var host = WindowHost.Open("Throwline render bench", resizable: false) ?? throw new InvalidOperationException("The bench window could not open.");
+        Window.ApplyTargetFrameRate(0);
+        return host;
+    }
+
+    private static void BuildScene(int litPrimitives)
     {
         // The test scene brings every kind of drawing (sky, fog, water, hands, a hostage, a gift
         // box, a fountain, a comet's trail, a dissolving ball); props and hostages top it up.
@@ -60,7 +103,7 @@ public sealed class RenderBench : IBenchmark
         var random = new Random(7);
         var materials = Enumerable.Range(0, 8).Select(i => new Material("Prop") { Color = new Color(0.3f + 0.08f * i, 0.9f - 0.07f * i, 0.5f) }).ToArray();
         var shapes = Enum.GetValues<PrimitiveType>().Where(p => p != PrimitiveType.Plane).ToArray();
-        int props = LitPrimitives - SceneManager.ActiveScene.FindAll<MeshRenderer>().Count;
+        int props = litPrimitives - SceneManager.ActiveScene.FindAll<MeshRenderer>().Count;
         for (int i = 0; i < props; i++)
         {
             var position = new Vector3((float)random.NextDouble() * 12f - 6f, 0.5f + (float)random.NextDouble() * 2f, 4f + (float)random.NextDouble() * 26f);

@@ -3,9 +3,17 @@ namespace App.Bench;
 /// <summary>Per-frame (or per-step) timings and allocations of a benchmark, reduced to the contract's figures.</summary>
 public sealed class Samples
 {
+    /// <summary>
+    /// How long a bench runs its own work before it measures: the JIT moves hot code to its
+    /// optimised tier in the background, and figures taken before that tell nothing about play.
+    /// </summary>
+    public static readonly TimeSpan WarmUpWork = TimeSpan.FromSeconds(2);
+
     private readonly List<double> milliseconds = [];
     private long allocatedBytes;
     private int allocationSamples;
+    private TimeSpan processorTime;
+    private int processorSamples;
 
     /// <summary>Times one call and counts the bytes it allocated on this thread.</summary>
     public void Measure(Action body)
@@ -19,6 +27,66 @@ public sealed class Samples
         allocatedBytes += after - before;
         allocationSamples++;
     }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> until the time spent inside it adds up to <see cref="WarmUpWork"/>,
+    /// then collects garbage, so what is measured next is the steady state whatever ran before.
+    /// </summary>
+    public static void WarmUp(Action body)
+    {
+        var spent = TimeSpan.Zero;
+        while (spent < WarmUpWork)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            body();
+            spent += System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        }
+        Settle();
+    }
+
+    /// <summary>Collects everything collectable, so no earlier garbage is swept while a bench measures.</summary>
+    public static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    /// <summary>
+    /// Warms both up, then measures them by turns, <paramref name="rounds"/> rounds each: whatever
+    /// else the machine is doing weighs on both alike, so their ratio means something.
+    /// </summary>
+    public static (Samples Baseline, Samples Project) Alternate(int rounds, Action<Samples?> baseline, Action<Samples?> project)
+    {
+        WarmUp(() => baseline(null));
+        WarmUp(() => project(null));
+        var (b, p) = (new Samples(), new Samples());
+        for (int i = 0; i < rounds; i++)
+        {
+            baseline(b);
+            project(p);
+        }
+        return (b, p);
+    }
+
+    /// <summary>Adds a timing taken elsewhere (allocations are not counted for it).</summary>
+    public void Add(double ms) => milliseconds.Add(ms);
+
+    /// <summary>
+    /// Measures a run of calls, each one sampled, and the processor time the whole process spent
+    /// meanwhile (every thread: a software rasteriser's too), which a loaded machine changes far
+    /// less than the wall time.
+    /// </summary>
+    public void MeasureRun(Action body, int calls)
+    {
+        var before = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        for (int i = 0; i < calls; i++) Measure(body);
+        processorTime += System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - before;
+        processorSamples += calls;
+    }
+
+    /// <summary>Processor time of the whole process per call, over the runs measured with <see cref="MeasureRun"/>.</summary>
+    public double ProcessorMillisecondsPerSample => processorSamples == 0 ? 0 : processorTime.TotalMilliseconds / processorSamples;
 
     public double Median => Percentile(0.5);
 

@@ -12,7 +12,7 @@ namespace App.Bench;
 /// <summary>
 /// A level as the player meets it, without a window: the shipped game scene started from the
 /// loading scene, its stage swapped for the heaviest shipped one (most enemies, then most
-/// props), and the run played by a scripted finger that taps the head of the hero's target.
+/// props) or the one <c>--stage</c> names, and the run played by a scripted finger that taps the head of the hero's target.
 /// A killed hero is revived; a finished run is played again on the same stage after the hub's
 /// scene reload, which is not sampled. Each sample is one whole frame of play, every fixed step
 /// included, until the samples add up to 60 s of game time.
@@ -20,7 +20,6 @@ namespace App.Bench;
 public sealed class StageSimBench : IBenchmark
 {
     private const float GameSeconds = 60f;
-    private const float WarmupSeconds = 3f;
     private const float TapInterval = 0.35f;
     private const double LoadTimeoutSeconds = 30;
 
@@ -28,7 +27,7 @@ public sealed class StageSimBench : IBenchmark
 
     public bool NeedsWindow => false;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         var previousPointer = Pointer.Source;
         var finger = new ScriptedPointer();
@@ -37,7 +36,7 @@ public sealed class StageSimBench : IBenchmark
             FrameLoop.Reset();
             Pointer.Use(finger);
             GameContent.Start();
-            var (path, pack) = HeaviestStage();
+            var (path, pack) = options.Stage is { } key ? Stage(key) : HeaviestStage();
             var bot = new Bot(finger);
             StartRun(path, pack, bot, null);
 
@@ -46,18 +45,25 @@ public sealed class StageSimBench : IBenchmark
                 bot.Act();
                 FrameLoop.Step(HeadlessDriver.DefaultDelta);
             };
-            for (float until = Clock.Time + WarmupSeconds; Clock.Time < until;) frame();
+            void NextRunIfOver()
+            {
+                if (!bot.RunOver) return;
+                bot.End();
+                var finished = User.instance!;
+                finished.Restart();
+                StartRun(path, pack, bot, finished);
+            }
+            Samples.WarmUp(() =>
+            {
+                NextRunIfOver();
+                frame();
+            });
+            bot.ResetCounts();
             var samples = new Samples();
             double gameSeconds = 0;
             while (gameSeconds < GameSeconds)
             {
-                if (bot.RunOver)
-                {
-                    bot.End();
-                    var finished = User.instance!;
-                    finished.Restart();
-                    StartRun(path, pack, bot, finished);
-                }
+                NextRunIfOver();
                 float before = Clock.Time;
                 samples.Measure(frame);
                 gameSeconds += Clock.Time - before;
@@ -80,6 +86,20 @@ public sealed class StageSimBench : IBenchmark
             FrameLoop.Reset();
             Pointer.Use(previousPointer);
         }
+    }
+
+    /// <summary>The shipped stage whose load key is <paramref name="key"/>, and its pack.</summary>
+    private static (string Path, int Pack) Stage(string key)
+    {
+        var manager = WaitForGame(null).stageManager!;
+        for (int pack = 0; pack < manager.stagesPacks.Length; pack++)
+        {
+            foreach (var path in manager.stagesPacks[pack].stagePath)
+            {
+                if (StageManager.LoadKey(path) == key) return (path, pack);
+            }
+        }
+        throw new InvalidOperationException($"--stage: the game ships no stage '{key}' (stage keys look like Stages/L2/S12).");
     }
 
     /// <summary>The stage path with the most enemies (then props) among the game scene's packs, and its pack.</summary>
@@ -147,6 +167,15 @@ public sealed class StageSimBench : IBenchmark
         public int Wins { get; private set; }
 
         public int Revives { get; private set; }
+
+        /// <summary>Counts from now on: what the warm-up played is not part of the figures.</summary>
+        public void ResetCounts()
+        {
+            killsBefore -= Kills;
+            Kills = 0;
+            Wins = 0;
+            Revives = 0;
+        }
 
         public bool RunOver => user is not { gameIsRunning: true } || user.IsDestroyed;
 

@@ -13,17 +13,13 @@ public sealed class TweensBench : IBenchmark
 {
     private const int LooseTweens = 1500;
     private const int Sequences = 300;
-    private const int WarmUpFrames = 600;
-
-    /// <summary>The JIT promotes hot code to its optimised tier in the background; frames measured before that tell nothing about play.</summary>
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
     private const int MeasuredFrames = 1200;
 
     public string Name => "tweens";
 
     public bool NeedsWindow => false;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         FrameLoop.Reset();
         EngineRandom.SetSeed(1);
@@ -31,10 +27,7 @@ public sealed class TweensBench : IBenchmark
         for (int i = 0; i < LooseTweens; i++) StartLoose(i, new GameObject("tweened").Transform);
         for (int i = 0; i < Sequences; i++) StartSequence(i, new GameObject("sequenced").Transform);
 
-        var warmUp = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < WarmUpFrames || warmUp.Elapsed < WarmUpTime; i++) FrameLoop.Step(HeadlessDriver.DefaultDelta);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        Samples.WarmUp(static () => FrameLoop.Step(HeadlessDriver.DefaultDelta));
         var samples = new Samples();
         for (int i = 0; i < MeasuredFrames; i++) samples.Measure(static () => FrameLoop.Step(HeadlessDriver.DefaultDelta));
         int running = Tweens.ActiveTweenCount;

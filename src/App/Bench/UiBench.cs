@@ -11,14 +11,13 @@ namespace App.Bench;
 /// </summary>
 public sealed class UiBench : IBenchmark
 {
-    private const int WarmupFrames = 120;
     private const int MeasuredFrames = 2400;
 
     public string Name => "ui";
 
     public bool NeedsWindow => false;
 
-    public IReadOnlyDictionary<string, double> Run()
+    public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         FrameLoop.Reset();
         var finger = new Finger();
@@ -29,13 +28,11 @@ public sealed class UiBench : IBenchmark
             finger.Strip = Centre(root, "Screen/Card/Panel/Skins");
             finger.Slider = Centre(root, "Screen/Card/Panel/Music/Slider");
 
+            int frame = 0;
+            Action step = () => Frame(finger, frame++);
+            Samples.WarmUp(step);
             var samples = new Samples();
-            for (int i = 0; i < WarmupFrames; i++) Frame(finger, i);
-            for (int i = 0; i < MeasuredFrames; i++)
-            {
-                int frame = WarmupFrames + i;
-                samples.Measure(() => Frame(finger, frame));
-            }
+            for (int i = 0; i < MeasuredFrames; i++) samples.Measure(step);
             return new Dictionary<string, double>
             {
                 ["median_ms"] = samples.Median,

@@ -7,7 +7,8 @@ namespace Engine.Devices;
 
 /// <summary>
 /// Opens web pages in the player's browser, but only https addresses on an allow-list: the named
-/// links of assets/Data/Links.json and any the game's settings add with <see cref="Allow"/>.
+/// links of assets/Data/Links.json, those the deployment names with <see cref="SetLink"/>, and any
+/// the game's settings add with <see cref="Allow"/>.
 /// Anything else is refused with one log line that names only the scheme and host, since a
 /// refused address may carry a token. The desktop's opener (xdg-open, open, or the Windows
 /// shell) receives the address as a single argument, never inside a command line.
@@ -74,6 +75,36 @@ public static class UrlOpener
         return true;
     }
 
+    /// <summary>
+    /// Reads Links.json now rather than at the first tap, so a broken file is found at start;
+    /// returns its problem (naming the file and the link), or null when every link can be opened.
+    /// </summary>
+    public static string? Check()
+    {
+        try
+        {
+            ReadLinks();
+            EnsureLoaded();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Why <paramref name="url"/> could never be opened (not a plain absolute https address), or null.</summary>
+    public static string? Problem(string? url) => Problem(url, out _);
+
+    /// <summary>Names an address from elsewhere than Links.json (a deployment setting) and allows it; false, changing nothing, unless it is a plain https address.</summary>
+    public static bool SetLink(string name, string url)
+    {
+        if (Problem(url) is not null) return false;
+        links[name] = url;
+        allowed.Add(url);
+        return true;
+    }
+
     /// <summary>Back to the links of Links.json alone and the desktop's opener.</summary>
     internal static void Reset()
     {
@@ -105,21 +136,40 @@ public static class UrlOpener
         : uri.Host.Length > 0 ? $"{uri.Scheme}://(credentials)@{uri.Host}"
         : $"a {uri.Scheme}: address";
 
+    // All or nothing: a broken file is refused the same way at every call, never half taken.
     private static void EnsureLoaded()
     {
         if (loaded) return;
-        loaded = true;
-        string path = AssetPaths.Data("Links.json");
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (!doc.RootElement.TryGetProperty("links", out var table) || table.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"{path}: $.links must be an object of link name to https address.");
-        foreach (var link in table.EnumerateObject())
+        foreach (var (name, url) in ReadLinks())
         {
-            var url = link.Value.ValueKind == JsonValueKind.String ? link.Value.GetString() : null;
-            if (Problem(url, out _) is { } problem) throw new InvalidDataException($"{path}: $.links.{link.Name} cannot be opened: {problem}.");
-            links[link.Name] = url!;
-            allowed.Add(url!);
+            // A link the deployment named stays the deployment's.
+            links.TryAdd(name, url);
+            allowed.Add(url);
         }
+        loaded = true;
+    }
+
+    private static Dictionary<string, string> ReadLinks()
+    {
+        string path = AssetPaths.Data("Links.json");
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!doc.RootElement.TryGetProperty("links", out var table) || table.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"{path}: $.links must be an object of link name to https address.");
+            foreach (var link in table.EnumerateObject())
+            {
+                var url = link.Value.ValueKind == JsonValueKind.String ? link.Value.GetString() : null;
+                if (Problem(url, out _) is { } problem) throw new InvalidDataException($"{path}: $.links.{link.Name} cannot be opened: {problem}.");
+                read[link.Name] = url!;
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path}: malformed JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}.", e);
+        }
+        return read;
     }
 
     private static bool OpenWithDesktop(string url)

@@ -17,6 +17,7 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
     private readonly List<Camera> cameras = [];
     private readonly CameraOrder cameraOrder = new();
     private string? screenshotPath;
+    private FrameRecord? recordNext;
     private bool disposed;
 
     /// <summary>Creates the back end; the window must be open.</summary>
@@ -37,6 +38,9 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
     /// <summary>Triangles of the last frame (every camera).</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>How long the last frame's overlay painters took on this thread, in milliseconds.</summary>
+    public double OverlayMilliseconds { get; private set; }
+
     /// <summary>Set after each screenshot: whether the file was written.</summary>
     public bool? LastScreenshotSaved { get; private set; }
 
@@ -55,6 +59,9 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
 
     public static void RemoveOverlay(IOverlayPainter painter) => overlays.Remove(painter);
 
+    /// <summary>Copies what the next presented frame draws on the screen into <paramref name="record"/>.</summary>
+    public void RecordNextFrame(FrameRecord record) => recordNext = record;
+
     /// <summary>Saves the next presented frame as a PNG at <paramref name="path"/> (folders are created).</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
@@ -63,6 +70,13 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         if (disposed) return;
         pass.DrawCalls = 0;
         pass.Triangles = 0;
+        if (recordNext is { } record)
+        {
+            recordNext = null;
+            record.Width = Raylib.GetScreenWidth();
+            record.Height = Raylib.GetScreenHeight();
+            FrameRecord.Current = record;
+        }
         Raylib.BeginDrawing();
         cameras.Clear();
         cameras.AddRange(RenderRegistry.Cameras);
@@ -80,14 +94,21 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         if (!screenDrawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
+        long overlayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         PaintOverlays();
+        OverlayMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         DrawCalls = pass.DrawCalls;
         Triangles = pass.Triangles;
+        FrameRecord.Current = null;
         Raylib.EndDrawing();
     }
 
-    public override void Reset() => screenshotPath = null;
+    public override void Reset()
+    {
+        screenshotPath = null;
+        recordNext = null;
+    }
 
     public void Dispose()
     {

@@ -34,7 +34,8 @@ internal sealed unsafe class ScenePass : IDisposable
 
     private readonly SceneProgram[] programs;
     private readonly Shader sky;
-    private readonly int skyMvp, skyTop, skyHorizon, skyBottom, skyExponent;
+    private readonly int skyInverse, skyEye, skyTop, skyHorizon, skyBottom, skyExponent;
+    private readonly Mesh skyGrid = SkyGrid();
     private readonly BillboardBatch batch = new();
     private readonly InstanceBuffer instances = new();
     private readonly Material fallback = new("Default");
@@ -52,13 +53,15 @@ internal sealed unsafe class ScenePass : IDisposable
     private Material? material;
     private int materialVersion;
     private int unflushedTriangles;
+    private FrameRecord? recording;
 
     public ScenePass()
     {
         programs = Shaders.VariantDefines.Select(d => new SceneProgram(Shaders.Version + d + Shaders.SceneVertex, Shaders.Version + d + Shaders.SceneFragment)).ToArray();
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The sky shader did not compile; the GL driver's log above says why.");
-        skyMvp = Raylib.GetShaderLocation(sky, "mvp");
+        skyInverse = Raylib.GetShaderLocation(sky, "inverseViewProjection");
+        skyEye = Raylib.GetShaderLocation(sky, "uEye");
         skyTop = Raylib.GetShaderLocation(sky, "uTop");
         skyHorizon = Raylib.GetShaderLocation(sky, "uHorizon");
         skyBottom = Raylib.GetShaderLocation(sky, "uBottom");
@@ -106,8 +109,10 @@ internal sealed unsafe class ScenePass : IDisposable
         foreach (var item in opaque) instances.Add(item.Model);
         foreach (var item in transparent) instances.Add(item.Model);
         instances.Upload();
+        recording = camera.TargetTexture is null ? FrameRecord.Current : null;
+        if (recording is not null) Record(recording);
         DrawOpaque();
-        if (skyAsset is not null) DrawSky(skyAsset, camera);
+        if (skyAsset is not null) DrawSky(skyAsset);
         DrawTransparent();
         DrawEffects(camera);
 
@@ -158,7 +163,25 @@ internal sealed unsafe class ScenePass : IDisposable
         return new FrameUniforms(viewProjectionForGl, GlFrame.ToGl(direction), lightColor, ToVector3(RenderSettings.AmbientColor), GlFrame.ToGl(eye), fogValue, Clock.Time);
     }
 
-    private void DrawSky(Material skyAsset, Camera camera)
+    /// <summary>The screen in clip space, in cells small enough that the gradient between their corners is a straight line to the eye.</summary>
+    private static Mesh SkyGrid()
+    {
+        const int columns = 8, rows = 48;
+        var builder = new MeshBuilder();
+        for (int r = 0; r < rows; r++)
+        {
+            float y0 = -1f + 2f * r / rows, y1 = -1f + 2f * (r + 1) / rows;
+            for (int c = 0; c < columns; c++)
+            {
+                float x0 = -1f + 2f * c / columns, x1 = -1f + 2f * (c + 1) / columns;
+                builder.AddTriangle(new Vector3(x0, y0, 0f), new Vector3(x1, y0, 0f), new Vector3(x1, y1, 0f));
+                builder.AddTriangle(new Vector3(x0, y0, 0f), new Vector3(x1, y1, 0f), new Vector3(x0, y1, 0f));
+            }
+        }
+        return builder.Build("Sky grid");
+    }
+
+    private void DrawSky(Material skyAsset)
     {
         Rlgl.EnableShader(sky.Id);
         SetVec4(skyTop, skyAsset.GetColor("_TopColor").ToVector4());
@@ -168,11 +191,11 @@ internal sealed unsafe class ScenePass : IDisposable
         Rlgl.SetUniform(skyExponent, &exponent, (int)ShaderUniformDataType.Float, 1);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        // Any radius between the clip planes works: the vertex shader moves it to the far plane.
-        float radius = (MathF.Max(camera.Near, 1e-3f) + camera.Far) * 0.5f;
-        var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye) * GlFrame.Mirror;
-        Rlgl.SetUniformMatrix(skyMvp, Matrix4x4.Transpose(model * viewProjection));
-        var part = GpuResources.GetMesh(Mesh.Primitive(PrimitiveType.Sphere))[0];
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        Rlgl.SetUniformMatrix(skyInverse, Matrix4x4.Transpose(inverse));
+        var eyeGl = GlFrame.ToGl(eye);
+        Rlgl.SetUniform(skyEye, &eyeGl, (int)ShaderUniformDataType.Vec3, 1);
+        var part = GpuResources.GetMesh(skyGrid)[0];
         Rlgl.EnableVertexArray(part.VaoId);
         Rlgl.DrawVertexArray(0, part.VertexCount);
         Count(1, part.VertexCount / 3);
@@ -180,6 +203,14 @@ internal sealed unsafe class ScenePass : IDisposable
         Rlgl.EnableBackfaceCulling();
         program = null;
         material = null;
+    }
+
+    private void Record(FrameRecord record)
+    {
+        record.ViewProjection = viewProjection;
+        record.LightDirection = frame.LightDirection;
+        foreach (var item in opaque) record.AddDraw(item.Part, item.Material, item.Model, blended: false);
+        foreach (var item in transparent) record.AddDraw(item.Part, item.Material, item.Model, blended: true);
     }
 
     /// <summary>Draws runs of items that share a program, a material and a mesh as one instanced draw each.</summary>
@@ -288,7 +319,9 @@ internal sealed unsafe class ScenePass : IDisposable
             var u = (up * cos - right * sin) * half;
             var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             if (batch.Full) FlushEffect(m);
-            batch.Add(GlFrame.ToGl(centre - r - u), GlFrame.ToGl(centre + r - u), GlFrame.ToGl(centre + r + u), GlFrame.ToGl(centre - r + u), color, color, color, color);
+            var (a, b, c, d) = (GlFrame.ToGl(centre - r - u), GlFrame.ToGl(centre + r - u), GlFrame.ToGl(centre + r + u), GlFrame.ToGl(centre - r + u));
+            batch.Add(a, b, c, d, color, color, color, color);
+            recording?.AddEffectQuad(a, b, c, d, color);
         }
         FlushEffect(m);
     }
@@ -311,7 +344,9 @@ internal sealed unsafe class ScenePass : IDisposable
             var side = Side(p, along, trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t);
             uint color = BillboardBatch.Pack(Color.LerpUnclamped(trail.StartColor, trail.EndColor, t));
             if (batch.Full) FlushEffect(m);
-            batch.Add(GlFrame.ToGl(previous - previousSide), GlFrame.ToGl(previous + previousSide), GlFrame.ToGl(p + side), GlFrame.ToGl(p - side), previousColor, previousColor, color, color);
+            var (a, b, c, d) = (GlFrame.ToGl(previous - previousSide), GlFrame.ToGl(previous + previousSide), GlFrame.ToGl(p + side), GlFrame.ToGl(p - side));
+            batch.Add(a, b, c, d, previousColor, previousColor, color, color);
+            recording?.AddEffectQuad(a, b, c, d, color);
             previous = p;
             previousSide = side;
             previousColor = color;

@@ -179,36 +179,41 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The sky is a grid over the whole screen (positions are clip-space x and y) whose vertices
+    /// look up the gradient for the direction they see: the gradient is smooth, so a fine grid
+    /// shows it exactly, and a pixel costs no more than a copy of its colour.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        out vec3 direction;
+        uniform mat4 inverseViewProjection;
+        uniform vec3 uEye;
+        uniform vec4 uTop;
+        uniform vec4 uHorizon;
+        uniform vec4 uBottom;
+        uniform float uExponent;
+        out vec3 colour;
         void main()
         {
-            direction = vertexPosition;
-            // Just in front of the far plane: drawn after the opaque scene, the sky shades only
+            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            float y = normalize(far.xyz / far.w - uEye).y;
+            colour = y >= 0.0
+                ? mix(uHorizon.rgb, uTop.rgb, pow(y, uExponent))
+                : mix(uHorizon.rgb, uBottom.rgb, pow(-y, uExponent));
+            // Just in front of the far plane: drawn after the opaque scene, the sky fills only
             // the pixels nothing covers.
-            vec4 clip = mvp * vec4(vertexPosition, 1.0);
-            gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec3 direction;
-        uniform vec4 uTop;
-        uniform vec4 uHorizon;
-        uniform vec4 uBottom;
-        uniform float uExponent;
+        in vec3 colour;
         out vec4 finalColor;
         void main()
         {
-            float y = normalize(direction).y;
-            vec3 c = y >= 0.0
-                ? mix(uHorizon.rgb, uTop.rgb, pow(y, uExponent))
-                : mix(uHorizon.rgb, uBottom.rgb, pow(-y, uExponent));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(colour, 1.0);
         }
         """;
 }

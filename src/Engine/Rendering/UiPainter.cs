@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering.Text;
 using Engine.Ui;
 using Raylib_cs;
@@ -12,10 +13,20 @@ namespace Engine.Rendering;
 /// order (later siblings on top), images (pictures, tints, fills, rounded solid rectangles) and
 /// labels through the font chain's glyph atlases, with fade-group opacity and mask clipping.
 /// New characters are rasterised before the frame's text is drawn, so no glyph is ever shown
-/// blank for a frame. Register one with the render pipeline's overlays in windowed runs.
+/// blank for a frame. An interface that stands still (every drawn graphic with the same colour,
+/// place, clip, picture and text as in the frame before) is also painted into a window-sized
+/// texture, and while it stays the same the frame only draws that texture. A changing interface
+/// is painted straight onto the frame, as is one showing a live render target (a 3D preview):
+/// under software GL, drawing from a texture painted in the same frame makes the driver finish
+/// everything queued before it first.
+/// Register one with the render pipeline's overlays in windowed runs.
 /// </summary>
 public sealed class UiPainter : IOverlayPainter, IDisposable
 {
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
     // Pictures not drawn for this many frames give their GPU copy back (they upload again if they return).
     private const int UnusedTextureFrames = 1800;
     private readonly Dictionary<Texture, UploadedTexture> textures = [];
@@ -26,6 +37,15 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     private bool scissorOn;
     private Vector2 origin;
     private Vector2 scale;
+    private List<PaintKey> keys = [];
+    private List<PaintKey> lastKeys = [];
+    private readonly List<PaintKey> cachedKeys = [];
+    // Two textures taking turns: painting into the one the last frame drew from would make a
+    // software driver wait until that frame is rasterised.
+    private readonly RenderTexture2D[] caches = new RenderTexture2D[2];
+    private int shown;
+    private bool cacheValid;
+    private bool showsLiveTarget;
 
     /// <summary>After the 3D frame and before full-screen ads and debug overlays.</summary>
     public int OverlayOrder => 100;
@@ -39,6 +59,59 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         RequestGlyphs(canvases);
         foreach (var painter in textPainters.Values) painter.Flush();
 
+        CollectKeys(canvases);
+        var now = CollectionsMarshal.AsSpan(keys);
+        bool cached = cacheValid && caches[shown].Texture.Width == windowWidth && caches[shown].Texture.Height == windowHeight
+            && now.SequenceEqual(CollectionsMarshal.AsSpan(cachedKeys));
+        // A frame being recorded is painted, so the record holds what the interface draws.
+        if (cached && FrameRecord.Current is null) DrawCache(windowWidth, windowHeight);
+        else
+        {
+            PaintAll(canvases);
+            Repaints++;
+            if (!showsLiveTarget && !cached && now.SequenceEqual(CollectionsMarshal.AsSpan(lastKeys))) PaintCache(canvases, windowWidth, windowHeight);
+        }
+        (lastKeys, keys) = (keys, lastKeys);
+        if (frame % UnusedTextureFrames == 0) ReleaseUnusedTextures();
+    }
+
+    /// <summary>Frames whose interface was painted rather than drawn from the cache (benches read it).</summary>
+    public int Repaints { get; private set; }
+
+    /// <summary>Paints the interface into the texture the frame does not draw from, for the frames after this one.</summary>
+    private void PaintCache(IReadOnlyList<Canvas> canvases, int width, int height)
+    {
+        int next = 1 - shown;
+        ref var cache = ref caches[next];
+        if (cache.Texture.Width != width || cache.Texture.Height != height)
+        {
+            if (cache.Id != 0) Raylib.UnloadRenderTexture(cache);
+            cache = Raylib.LoadRenderTexture(width, height);
+        }
+        Raylib.BeginTextureMode(cache);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colour blends as usual while coverage accumulates: the texture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        PaintAll(canvases);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        shown = next;
+        cacheValid = true;
+        cachedKeys.Clear();
+        cachedKeys.AddRange(keys);
+    }
+
+    private void DrawCache(int width, int height)
+    {
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        // Render textures are stored upside down.
+        Raylib.DrawTextureRec(caches[shown].Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    private void PaintAll(IReadOnlyList<Canvas> canvases)
+    {
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -47,11 +120,35 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             for (int i = 0; i < graphics.Count; i++) Draw(graphics[i]);
         }
         SetScissor(null);
-        if (frame % UnusedTextureFrames == 0) ReleaseUnusedTextures();
+    }
+
+    /// <summary>What every graphic will be drawn from this frame; notes whether one shows a live render target.</summary>
+    private void CollectKeys(IReadOnlyList<Canvas> canvases)
+    {
+        keys.Clear();
+        showsLiveTarget = false;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsRoot) continue;
+            var graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var key = PaintKey.Of(graphics[i]);
+                if (key.Source is Texture { Pixels: null }) showsLiveTarget = true;
+                keys.Add(key);
+            }
+        }
     }
 
     public void Dispose()
     {
+        for (int i = 0; i < caches.Length; i++)
+        {
+            if (caches[i].Id != 0) Raylib.UnloadRenderTexture(caches[i]);
+            caches[i] = default;
+        }
+        cacheValid = false;
         foreach (var uploaded in textures.Values) Raylib.UnloadTexture(uploaded.Texture);
         textures.Clear();
         foreach (var painter in textPainters.Values) painter.Dispose();
@@ -168,6 +265,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             var source = new Rectangle(uv.X * w, (1f - uv.YMax) * h, uv.Width * w, uv.Height * h);
             if (t.FlippedY) source = new Rectangle(source.X, h - source.Y, source.Width, -source.Height);
             Raylib.DrawTexturePro(t.Texture, source, dest, Vector2.Zero, 0f, tint);
+            Record(dest, tint);
             return;
         }
         if (cornerRadius > 0f)
@@ -175,10 +273,15 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             float radius = cornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             float roundness = Math.Clamp(radius / (MathF.Min(dest.Width, dest.Height) * 0.5f), 0f, 1f);
             Raylib.DrawRectangleRounded(dest, roundness, 0, tint);
+            Record(dest, tint);
             return;
         }
         Raylib.DrawRectangleRec(dest, tint);
+        Record(dest, tint);
     }
+
+    private static void Record(Rectangle dest, Raylib_cs.Color tint) =>
+        FrameRecord.Current?.AddInterfaceQuad(dest.X, dest.Y, dest.Width, dest.Height, new EngineColor(tint.R / 255f, tint.G / 255f, tint.B / 255f, tint.A / 255f));
 
     private void DrawRadial(UiRect local, float amount, bool counterClockwise, UploadedTexture? texture, Raylib_cs.Color tint)
     {
@@ -241,7 +344,9 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             var topLeft = label.LineTopLeft(last);
             float height = label.LineHeightRaw;
             var caret = new UiRect(topLeft.X + lines[last].Width + 2f, topLeft.Y - height * 0.92f, 4f, height * 0.84f);
-            Raylib.DrawRectangleRec(ToDraw(caret, snap), tint);
+            var caretRect = ToDraw(caret, snap);
+            Raylib.DrawRectangleRec(caretRect, tint);
+            Record(caretRect, tint);
         }
     }
 
@@ -335,6 +440,57 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>Everything a graphic's drawing depends on, so that equal keys draw equal pixels.</summary>
+    private readonly record struct PaintKey(
+        Graphic Graphic,
+        EngineColor Color,
+        UiRect Clip,
+        float Rotation,
+        Vector2 Scale,
+        Vector2 Pivot,
+        UiRect Content,
+        object? Source,
+        object? Fonts,
+        int Version,
+        int Mode,
+        Vector4 Detail,
+        EngineColor Shadow)
+    {
+        public static PaintKey Of(Graphic graphic)
+        {
+            var node = graphic.RectTransform;
+            var clip = node.TreeMask is { } mask ? mask.ClipRaw : default;
+            var key = new PaintKey(graphic, graphic.DrawColorRaw, clip, node.WorldRotationRaw, node.PixelScaleRaw, node.PixelPivotRaw, default, null, null, 0, 0, default, default);
+            switch (graphic)
+            {
+                case Engine.Ui.Image image:
+                    var picture = image.Picture;
+                    return key with
+                    {
+                        Content = image.ContentRectRaw,
+                        Source = picture,
+                        Version = picture?.Version ?? 0,
+                        Mode = (int)image.Fill * 2 + (image.FillFromEnd ? 1 : 0),
+                        Detail = new Vector4(image.FillAmount, image.CornerRadius, 0f, 0f),
+                    };
+                case Label label:
+                    bool caret = UiEvents.Focused is { } field && field.TextLabel == label && field.CaretVisible;
+                    return key with
+                    {
+                        Content = node.LocalRectRaw,
+                        Source = label.Text,
+                        Fonts = label.FontsOrShared,
+                        Version = label.SettingsVersion,
+                        Mode = caret ? 1 : 0,
+                        Detail = new Vector4(label.ShadowOffset, 0f, 0f),
+                        Shadow = label.ShadowColor,
+                    };
+                default:
+                    return key;
+            }
+        }
+    }
 
     private readonly record struct UploadedTexture(Texture2D Texture, int Version, bool FlippedY, int LastDrawn);
 }

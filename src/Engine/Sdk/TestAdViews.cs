@@ -31,14 +31,7 @@ internal static class TestAdViews
 
     public static Label Text(RectTransform parent, string name, string text, float size, Color color)
     {
-        var label = RectTransform.Create(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.RaycastTarget = false;
-        label.BestFit = true;
-        label.MinFontSize = size * 0.5f;
-        label.MaxFontSize = size;
+        var label = Label.Create(parent, name, text, size, color);
         label.RectTransform.Stretch();
         return label;
     }

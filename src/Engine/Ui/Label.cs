@@ -56,6 +56,20 @@ public sealed class Label : Graphic
     /// <summary>The text whose glyphs the painter has already asked the atlases for.</summary>
     internal string? GlyphsRequestedFor;
 
+    /// <summary>A label on a new child of <paramref name="parent"/> that takes no touches and shrinks, down to half <paramref name="size"/>, to fit its rectangle.</summary>
+    public static Label Create(RectTransform parent, string name, string text, float size, Color color)
+    {
+        var label = RectTransform.Create(name, parent).GameObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.RaycastTarget = false;
+        label.BestFit = true;
+        label.MinFontSize = size * 0.5f;
+        label.MaxFontSize = size;
+        return label;
+    }
+
     /// <summary>The text shown: <see cref="SourceText"/> in the language the interface speaks (see <see cref="Localization"/>).</summary>
     public string Text
     {
@@ -202,6 +216,9 @@ public sealed class Label : Graphic
     }
 
     internal FontChain FontsOrShared => Fonts ?? FontChain.Shared;
+
+    /// <summary>Changes whenever a setting that shapes the text (size, alignment, overflow, spacing, fitting) changes.</summary>
+    internal int SettingsVersion => settingsVersion;
 
     internal IReadOnlyList<TextLine> LinesRaw => lines;
 

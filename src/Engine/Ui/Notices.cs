@@ -54,14 +54,7 @@ public sealed class Notices : Component
         strip.RaycastTarget = false;
         strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(960f, 200f), new Vector2(0f, -260f));
 
-        var text = RectTransform.Create("Text", strip.RectTransform).GameObject.AddComponent<Label>();
-        text.Color = Color.White;
-        text.FontSize = 48f;
-        text.BestFit = true;
-        text.MinFontSize = 28f;
-        text.MaxFontSize = 48f;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
+        var text = Label.Create(strip.RectTransform, "Text", "", 48f, Color.White);
         text.RectTransform.Stretch(32f, 16f, 32f, 16f);
 
         var notices = root.GameObject.AddComponent<Notices>();

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Game.Flow;
 using Game.Presentation;
+using Game.World;
 
 namespace Game.Combat;
 
@@ -22,7 +23,7 @@ public class Player : Component, ICharacter
     public Animator? anim;
     public Transform? graphic;
     public Transform? meshRenderer;
-    public IRagdollLook? ragdoll;
+    public Ragdoll? ragdoll;
     public Vector3 moveDirection;
     public float speed;
     public float currentSpeed;

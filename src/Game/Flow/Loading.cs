@@ -51,7 +51,11 @@ public class Loading : Component
         waitForGdpr = false;
     }
 
-    public void GDPRLinks() => UrlOpener.Open(UrlOpener.Link("privacyPolicy"));
+    /// <summary>Opens the privacy policy; when no browser takes it, a short notice says so.</summary>
+    public void GDPRLinks()
+    {
+        if (!UrlOpener.Open(UrlOpener.Link("privacyPolicy"))) Notices.Show(NoticeTexts.Load().noBrowser);
+    }
 
     private IEnumerator<object?> LoadGame()
     {

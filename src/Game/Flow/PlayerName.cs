@@ -7,7 +7,17 @@ public static class PlayerName
 {
     public const int MaxLength = 16;
 
-    /// <summary>Drops control and format characters, trims the ends and caps the length (by text elements, so no character is cut in half).</summary>
+    /// <summary>
+    /// The cap on the stored name in UTF-16 units: a letter may carry marks, but not without end
+    /// (16 letters under 80,000 combining marks are still 16 letters).
+    /// </summary>
+    public const int MaxStoredLength = 4 * MaxLength;
+
+    /// <summary>
+    /// Drops control and format characters, trims the ends and caps the length at <see cref="MaxLength"/>
+    /// text elements and <see cref="MaxStoredLength"/> units, cutting only between text elements so
+    /// no character loses half of itself.
+    /// </summary>
     public static string Clean(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
@@ -24,8 +34,9 @@ public static class PlayerName
         int end = 0;
         while (elements.MoveNext())
         {
-            if (++count > MaxLength) break;
-            end = elements.ElementIndex + ((string)elements.Current).Length;
+            int next = elements.ElementIndex + ((string)elements.Current).Length;
+            if (++count > MaxLength || next > MaxStoredLength) break;
+            end = next;
         }
         return trimmed[..end];
     }

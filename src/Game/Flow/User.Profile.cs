@@ -22,20 +22,34 @@ public partial class User
     public const string DefaultNickname = "Player";
     public const int DefaultMoneys = 50;
 
-    /// <summary>Reads the profile; a key that is absent gives its default.</summary>
+    /// <summary>The highest level index a profile may hold: far beyond any player, well short of the sums that would overflow.</summary>
+    public const int MaxStoredStage = 1_000_000;
+
+    /// <summary>
+    /// Reads the profile; a key that is absent gives its default. The store is outside the game's
+    /// hands (another build, a hand edit): a value no play can produce, and that would crash or
+    /// corrupt the run (a negative level or balance), is brought into range and logged.
+    /// </summary>
     public void LoadData()
     {
         onApplicationLoaded.Invoke();
-        knife = Prefs.GetInt("knife", 0);
+        knife = InRange("knife", Prefs.GetInt("knife", 0), 0, int.MaxValue);
         buster = Prefs.GetString("buster", "");
-        moneys = Prefs.GetInt("moneys", DefaultMoneys);
-        secondoryMoneys = Prefs.GetInt("secondoryMoneys", 0);
-        collectedKeys = Prefs.GetInt("Keys", 0);
-        currentStage = Prefs.GetInt("Stage", 0);
-        // The store is outside the game's hands: a name written by another build or edited by hand is cleaned like a typed one.
+        moneys = InRange("moneys", Prefs.GetInt("moneys", DefaultMoneys), 0, int.MaxValue);
+        secondoryMoneys = InRange("secondoryMoneys", Prefs.GetInt("secondoryMoneys", 0), 0, int.MaxValue);
+        collectedKeys = InRange("Keys", Prefs.GetInt("Keys", 0), 0, int.MaxValue);
+        currentStage = InRange("Stage", Prefs.GetInt("Stage", 0), 0, MaxStoredStage);
+        // A name written by another build or edited by hand is cleaned like a typed one.
         nickname = PlayerName.Clean(Prefs.GetString("nickname", DefaultNickname));
-        StageManager.savedLastLevelPassed = Prefs.GetInt("lastLevelNumber", -1);
-        totalLevelsStarted = Prefs.GetInt("TotalLevelsStarted", 0);
+        StageManager.savedLastLevelPassed = InRange("lastLevelNumber", Prefs.GetInt("lastLevelNumber", -1), -1, int.MaxValue);
+        totalLevelsStarted = InRange("TotalLevelsStarted", Prefs.GetInt("TotalLevelsStarted", 0), 0, int.MaxValue);
+    }
+
+    private static int InRange(string key, int stored, int min, int max)
+    {
+        int used = Math.Clamp(stored, min, max);
+        if (used != stored) Log.Warning($"profile: the stored \"{key}\" {stored} is out of range; {used} is used");
+        return used;
     }
 
     /// <summary>Writes the profile and flushes it to storage.</summary>

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Devices;
 using Engine.Time;
 using Engine.Tweens;
+using Game.Presentation;
 using Game.Services;
 
 namespace Game.Flow;
@@ -27,6 +28,7 @@ public partial class User
         if (gameIsRunning || stageManager?.currentStage is null) return;
         UIManager?.HideStartMenu();
         UIManager?.gameModule?.ShowInGameSlider(1f);
+        AudioHandler.instance?.PlayLeagueMusic(UIManager?.leaguesProgress?.league ?? 0);
         gameIsRunning = true;
         if (player is not null) player.nickname = nickname;
         Haptics.Medium();

@@ -2,14 +2,16 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Time;
+using Game.Services;
 
 namespace Game.Presentation;
 
 /// <summary>
 /// Plays the game's sounds and music by key, from the synthesised sound table; one instance
-/// lives across scene loads and keeps the player's two sound switches.
+/// lives across scene loads, keeps the player's two sound switches, and is the music the
+/// advertisement flow pauses under a full-screen ad.
 /// </summary>
-public class AudioHandler : Component
+public class AudioHandler : Component, IMusicChannel
 {
     public const string MusicKey = "music";
     public const string SoundsKey = "sounds";
@@ -22,6 +24,12 @@ public class AudioHandler : Component
     public AudioSource? soundSource;
     public AudioSource? soundLoopSource;
 
+    /// <summary>The loop under the start screen and the other menus.</summary>
+    public string menuMusic = "";
+
+    /// <summary>The loop of each league's runs, by league index; a league past the list plays the last one.</summary>
+    public List<string> leagueMusic = [];
+
     /// <summary>Raised with the key of every one-shot sound as it starts.</summary>
     public event Action<string>? onClipPlayed;
 
@@ -30,6 +38,9 @@ public class AudioHandler : Component
     private HashSet<string> clips = [];
     private Routine? rapidVar;
 
+    // Paused under an advertisement: resumed where it was, not started over.
+    private bool musicPaused;
+
     public static bool musicOn
     {
         get => _musicOn;
@@ -37,6 +48,7 @@ public class AudioHandler : Component
         {
             _musicOn = value;
             if (instance?.musicSource is not { } source) return;
+            instance.musicPaused = false;
             if (!value && source.IsPlaying) source.Stop();
             // Before any music is loaded there is nothing to resume.
             else if (value && !source.IsPlaying && source.Clip is not null) source.Play();
@@ -57,11 +69,40 @@ public class AudioHandler : Component
         soundSource ??= AddSource("Sounds", AudioGroup.Sfx, loop: false);
         soundLoopSource ??= AddSource("Loop", AudioGroup.Sfx, loop: true);
         LoadAudioSettings();
+        ADManager.Music = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        if (ReferenceEquals(ADManager.Music, this)) ADManager.Music = null;
+    }
+
+    bool IMusicChannel.IsPlaying => musicSource?.IsPlaying == true;
+
+    bool IMusicChannel.MusicOn => _musicOn;
+
+    void IMusicChannel.Pause()
+    {
+        if (musicSource is not { IsPlaying: true } source) return;
+        source.Pause();
+        musicPaused = true;
+    }
+
+    void IMusicChannel.Play()
+    {
+        if (musicSource is not { } source || !_musicOn) return;
+        if (musicPaused) source.UnPause();
+        else if (source.Clip is not null) source.Play();
+        musicPaused = false;
+    }
+
+    public void PlayMenuMusic() => LoadMusic(menuMusic);
+
+    public void PlayLeagueMusic(int league)
+    {
+        if (leagueMusic.Count > 0) LoadMusic(leagueMusic[Math.Clamp(league, 0, leagueMusic.Count - 1)]);
     }
 
     public static void LoadAudioSettings()
@@ -113,11 +154,17 @@ public class AudioHandler : Component
         rapidVar = null;
     }
 
+    /// <summary>
+    /// Makes the loop the music; it plays now when music is on, and the switch turning on starts it
+    /// later. The loop already playing goes on without starting over.
+    /// </summary>
     public void LoadMusic(string musicKey)
     {
-        if (!_musicOn || musicSource is null || table is null || !music.Contains(musicKey) || !table.TryGetClip(musicKey, out var clip)) return;
+        if (musicSource is null || table is null || !music.Contains(musicKey) || !table.TryGetClip(musicKey, out var clip)) return;
+        if (ReferenceEquals(musicSource.Clip, clip) && (musicSource.IsPlaying || !_musicOn)) return;
         musicSource.Clip = clip;
-        musicSource.Play();
+        musicPaused = false;
+        if (_musicOn) musicSource.Play();
     }
 
     /// <summary>Whether a key is in the sound table; the game's callers need every key they name.</summary>

@@ -105,7 +105,10 @@ public class UIDebug : Component
 
     private static int Next(int index, int count) => index + 1 >= count ? 0 : index + 1;
 
-    /// <summary>The next colour of the list on every ordinary (or every big) enemy of the level.</summary>
+    /// <summary>
+    /// The next colour of the list on every ordinary (or every big) enemy of the level. An enemy is
+    /// big by its kind rather than by a "Big" in its name, so the leagues' brutes count too.
+    /// </summary>
     private static int PaintEnemies(int preset, bool big)
     {
         var colors = Tuning?.debugEnemyColors ?? [];
@@ -113,8 +116,8 @@ public class UIDebug : Component
         preset = Next(preset, colors.Length);
         foreach (var enemy in Level.instance?.allEnemies ?? [])
         {
-            if (enemy.GameObject.Name.Contains("Big", StringComparison.Ordinal) != big) continue;
-            if ((enemy as Player)?.ragdoll?.BodyRenderer?.Material is { } body) body.Color = colors[preset];
+            if ((enemy.enemyType == EnemyType.big) != big) continue;
+            (enemy as Player)?.ragdoll?.ColorPlayer(colors[preset]);
         }
         return preset;
     }

@@ -68,6 +68,7 @@ public class UIManager : Component
     protected override void Start()
     {
         settings?.InitializeSettings();
+        AudioHandler.instance?.PlayMenuMusic();
         shop?.PreloadAllCategories();
         if (nameField is not null)
         {

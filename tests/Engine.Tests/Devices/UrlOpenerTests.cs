@@ -5,7 +5,7 @@ namespace Engine.Tests.Devices;
 
 public class UrlOpenerTests : EngineTest
 {
-    private const string Privacy = "https://throwline.example/privacy";
+    private const string Support = "https://throwline.example/support";
     private readonly List<string> opened = [];
     private readonly List<string> lines = [];
 
@@ -30,9 +30,9 @@ public class UrlOpenerTests : EngineTest
     [Fact]
     public void AListedHttpsAddressIsOpenedAsIs()
     {
-        Assert.Equal(Privacy, UrlOpener.Link("privacyPolicy"));
-        Assert.True(UrlOpener.Open(Privacy));
-        Assert.Equal([Privacy], opened);
+        Assert.Equal(Support, UrlOpener.Link("support"));
+        Assert.True(UrlOpener.Open(Support));
+        Assert.Equal([Support], opened);
         Assert.Equal(["url: opened https://throwline.example"], lines);
     }
 
@@ -56,6 +56,19 @@ public class UrlOpenerTests : EngineTest
         Assert.DoesNotContain("s3cret", line);
         Assert.DoesNotContain("hunter2", line);
         Assert.DoesNotContain("id_rsa", line);
+    }
+
+    [Theory]
+    [InlineData("https://legal.throwline.example/privacy", true)]
+    [InlineData("http://legal.throwline.example/privacy", false)]
+    [InlineData("https://legal.throwline.example/privacy policy", false)]
+    public void ALinkTheDeploymentNamesIsAllowedOnlyWhenItCanBeOpened(string url, bool named)
+    {
+        Assert.Equal(named, UrlOpener.SetLink("privacyPolicy", url));
+
+        Assert.Equal(named ? url : null, UrlOpener.Link("privacyPolicy"));
+        Assert.Equal(named, UrlOpener.Open(url));
+        Assert.Null(UrlOpener.Check());
     }
 
     [Fact]
@@ -83,24 +96,24 @@ public class UrlOpenerTests : EngineTest
     public void AnOpenerThatFailsIsReportedAsNotOpened()
     {
         UrlOpener.Launcher = _ => false;
-        Assert.False(UrlOpener.Open(Privacy));
+        Assert.False(UrlOpener.Open(Support));
         Assert.Equal(["warning: url: the desktop could not open https://throwline.example"], lines);
     }
 
     [Fact]
     public void TheDesktopOpenerGetsTheAddressAsOneArgumentWithoutAShell()
     {
-        var start = UrlOpener.DesktopStart(Privacy);
+        var start = UrlOpener.DesktopStart(Support);
         if (OperatingSystem.IsWindows())
         {
             // Windows hands the address to the shell's own URL handler.
             Assert.True(start.UseShellExecute);
-            Assert.Equal(Privacy, start.FileName);
+            Assert.Equal(Support, start.FileName);
             return;
         }
         Assert.False(start.UseShellExecute);
         Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", start.FileName);
-        Assert.Equal([Privacy], start.ArgumentList);
+        Assert.Equal([Support], start.ArgumentList);
         Assert.Empty(start.Arguments);
     }
 }

@@ -60,7 +60,9 @@ public class StoreCrashTests : StoreTest
             Thread.Sleep(TimeSpan.FromMilliseconds(random.NextDouble() * flushMs));
             child.Kill();
             child.WaitForExit();
-            return (flushed, killedDuring);
+            // On a loaded machine the kill can land after that flush committed and the next began:
+            // the newest flush the child started is then the one the kill interrupted.
+            return (flushed, Math.Max(killedDuring, LastStarted(child.StandardOutput.ReadToEnd())));
         }
         finally
         {
@@ -78,6 +80,15 @@ public class StoreCrashTests : StoreTest
             Assert.Fail($"expected \"{word} N\" from the helper, got \"{line}\"; its errors: {errors.Result}");
         }
         return int.Parse(line.AsSpan(word.Length + 1), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static int LastStarted(string output)
+    {
+        int last = 0;
+        foreach (string line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (line.StartsWith("flushing ", StringComparison.Ordinal))
+                last = Math.Max(last, int.Parse(line.AsSpan("flushing ".Length), System.Globalization.CultureInfo.InvariantCulture));
+        return last;
     }
 
     /// <summary>The dotnet host running these tests (the test host is started through it), else the one on the path.</summary>

@@ -52,6 +52,27 @@ public class GameStartTests : ShippedGameTest
         Assert.True(Prefs.HasKey("previous_time"));
     }
 
+    // Values no play produces, from a hand edit or another build: each is brought into range, logged, and the game starts.
+    [Theory]
+    [InlineData("Stage", -3, "关卡 1", "50")]
+    [InlineData("Stage", int.MaxValue, "关卡 1000001", "50")]
+    [InlineData("moneys", -40, "关卡 1", "0")]
+    [InlineData("lastLevelNumber", -9, "关卡 1", "50")]
+    public void AStoredValueOutOfRangeIsBroughtIntoRangeAndTheGameStarts(string key, int stored, string levelLabel, string coins)
+    {
+        Prefs.SetInt(key, stored);
+        ADManager.Sdk = new TestAdNetwork();
+        GameContent.Start();
+
+        Frames(600);
+
+        var ui = UIManager.instance!;
+        Assert.True(ui.startMenu!.GameObject.ActiveInHierarchy);
+        Assert.Equal((levelLabel, coins), (ui.leaguesProgress!.levelText!.Text, ui.coinsText!.Text));
+        Assert.Single(LogLines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains($"\"{key}\" {stored} is out of range"));
+        Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ConsentHoldsTheSwitchUntilTheAgreeButtonIsPressed()
     {

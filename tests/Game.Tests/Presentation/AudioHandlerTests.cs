@@ -93,6 +93,21 @@ public class AudioHandlerTests : GameTest
     }
 
     [Fact]
+    public void MusicStoredOffStartsWhenTheSwitchTurnsOnAndAReloadOfThePlayingLoopDoesNotStartItOver()
+    {
+        Prefs.SetInt(AudioHandler.MusicKey, 0);
+        var audio = Player();
+        audio.LoadMusic("music_menu");
+        Assert.False(audio.musicSource!.IsPlaying);
+
+        AudioHandler.musicOn = true;
+        Assert.True(audio.musicSource.IsPlaying);
+        HeadlessDriver.RunSeconds(1f);
+        audio.LoadMusic("music_menu");
+        Assert.True(audio.musicSource.Time > 0.9f);
+    }
+
+    [Fact]
     public void ALaterCopyKeepsTheFirstAndItsSettings()
     {
         var first = Player();

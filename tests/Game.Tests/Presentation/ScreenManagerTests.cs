@@ -191,4 +191,21 @@ public class ScreenManagerTests : GameTest
         Assert.Equal(stored, hub.Ui.nameField.Text);
         Assert.True(stored.Length <= PlayerName.MaxLength);
     }
+
+    // A letter with its combining marks is one character on screen, but the marks are stored too: the stored length has a cap of its own.
+    [Theory]
+    [InlineData(20, 1, 16)]
+    [InlineData(16, 3, 16)]
+    [InlineData(16, 4, 12)]
+    [InlineData(16, 5000, 0)]
+    public void ANameOfMarkedLettersIsCappedInLettersAndInStoredLength(int letters, int marksEach, int lettersKept)
+    {
+        var hub = Hub.Create(assets);
+        string letter = "a" + new string('\u0301', marksEach);
+
+        hub.Ui.InputName(string.Concat(Enumerable.Repeat(letter, letters)));
+
+        Assert.Equal(string.Concat(Enumerable.Repeat(letter, lettersKept)), hub.User.nickname);
+        Assert.True(hub.User.nickname.Length <= PlayerName.MaxStoredLength);
+    }
 }

@@ -89,6 +89,49 @@ public class UIDebugTests : TrapTest
         Assert.NotNull(Scene.User.restartLoad);
     }
 
+    [Fact]
+    public void TheColourButtonsPaintOrdinaryEnemiesBigEnemiesAndTheHerosGlovesEachAlone()
+    {
+        var red = new Color(1f, 0f, 0f);
+        var blue = new Color(0f, 0f, 1f);
+        Scene.User.settings!.debugEnemyColors = [red, blue];
+        var level = new GameObject("Stage").AddComponent<Level>();
+        var classic = Spawn("Characters/EnemyClassic");
+        var big = Spawn("Characters/EnemyBig");
+        var brute = Spawn("Characters/Desert/Brute");
+        level.allEnemies.AddRange([classic, big, brute]);
+        var hero = GameObject.Instantiate(Template.Load("Characters/Hero"), Vector3.Zero).GetComponent<Fighter>()!;
+        Scene.User.fighter = hero;
+        Engine.Time.HeadlessDriver.Run(1);
+        var bigBefore = Shirt(big);
+        var hands = hero.ragdoll!.graphicRender!;
+        var sleeves = hands.GetMaterial(0)!.Color;
+        var gloves = hands.GetMaterial(3)!.Color;
+        var panel = Panel();
+
+        panel.ChangeBodyColor();
+        Assert.Equal(blue, Shirt(classic));
+        Assert.Equal(bigBefore, Shirt(big));
+
+        panel.ChangeBigEnemyColor();
+        Assert.Equal(blue, Shirt(big));
+        Assert.Equal(blue, Shirt(brute));
+        Assert.Equal(blue, Shirt(classic));
+
+        panel.ChangeBodyColor();
+        Assert.Equal(red, Shirt(classic));
+        Assert.Equal(blue, Shirt(big));
+
+        panel.ChangeGlovesColor();
+        Assert.NotEqual(gloves, hands.GetMaterial(3)!.Color);
+        Assert.Equal(1f, hands.GetMaterial(3)!.Color.A);
+        Assert.Equal(sleeves, hands.GetMaterial(0)!.Color);
+    }
+
+    private static Enemy Spawn(string template) => GameObject.Instantiate(Template.Load(template), Vector3.Zero).GetComponent<Enemy>()!;
+
+    private static Color Shirt(Enemy enemy) => enemy.ragdoll!.graphicRender!.GetMaterial(enemy.ragdoll.colorSlot)!.Color;
+
     private static UIDebug Panel()
     {
         var panel = new GameObject("Debug").AddComponent<UIDebug>();

@@ -246,7 +246,7 @@ public class RunEndScenarioTests : ShippedGameTest
 
     [Theory]
     [InlineData(false, "英雄倒下了")]
-    [InlineData(true, "人质被杀了")]
+    [InlineData(true, "误杀了人质")]
     public void TheFailScreenNamesWhatEndedTheRun(bool hostageKilled, string reason)
     {
         var user = StartRun();

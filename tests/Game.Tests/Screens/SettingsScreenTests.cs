@@ -70,6 +70,35 @@ public class SettingsScreenTests : GameTest
         Assert.False(Prefs.Current.HasUnsavedChanges);
     }
 
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, "noBrowser")]
+    public void ThePrivacyControlOpensThePolicyOrSaysNoBrowserCould(bool browserOpens, string? notice)
+    {
+        var opened = new List<string>();
+        UrlOpener.SetLink("privacyPolicy", "https://throwline.example/privacy");
+        var desktop = UrlOpener.Launcher;
+        UrlOpener.Launcher = url =>
+        {
+            opened.Add(url);
+            return browserOpens;
+        };
+        try
+        {
+            var screen = Screen();
+            screen.InitializeSettings();
+
+            screen.Policy();
+
+            Assert.Equal(["https://throwline.example/privacy"], opened);
+            Assert.Equal(notice is null ? null : NoticeTexts.Load().noBrowser, Notices.Current);
+        }
+        finally
+        {
+            UrlOpener.Launcher = desktop;
+        }
+    }
+
     private static UISettings Screen()
     {
         var screen = ScreenFixture.Dormant<UISettings>("Settings");

@@ -92,7 +92,8 @@ public class ShopScreenTests : ShippedGameTest
     {
         var shop = OpenShop();
         var strip = shop.pagesRect!;
-        var from = Centre(ShopPath + "/Pages/Strip/common 0/Cell1");
+        // On the selected cell, which a click would close the shop with.
+        var from = Centre(ShopPath + "/Pages/Strip/common 0/Cell0");
 
         // Slow: 2 pixels a frame, 4 reference units at this window's half scale, below the step of 10.
         finger.Drag(from, from - new Vector2(60, 0), 30);
@@ -100,7 +101,7 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal(0, shop.currentPage);
         Assert.Equal(0f, strip.AnchoredPosition.X, 1);
 
-        // Quick: 30 pixels a frame. The drag starts on a cell, which does nothing.
+        // Quick: 30 pixels a frame.
         finger.Drag(from, from - new Vector2(300, 0), 10);
         Frames(45);
         Assert.Equal(1, shop.currentPage);

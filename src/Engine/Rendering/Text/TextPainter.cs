@@ -84,6 +84,7 @@ internal sealed class TextPainter : IDisposable
                 float ky = unitPixels * pixelsPerUnit.Y / atlas.TexelsPerUnit;
                 var dest = new Rectangle(pen + glyph.OffsetX * kx, baseline + glyph.OffsetY * ky, glyph.Source.Width * kx, glyph.Source.Height * ky);
                 Raylib.DrawTexturePro(atlas.Texture, glyph.Source, dest, Vector2.Zero, 0f, color);
+                FrameRecord.Current?.AddGlyph(dest.X, dest.Y, dest.Width, dest.Height);
             }
             pen += advance;
         }
