@@ -8,13 +8,17 @@ public static class HeadlessRunner
 {
     private static readonly TimeSpan SceneLoadTimeout = TimeSpan.FromSeconds(30);
 
-    public static int Run(LaunchOptions options, StopSignals stop)
+    /// <param name="options">The command line.</param>
+    /// <param name="stop">The stop signals the run ends on.</param>
+    /// <param name="beforeEachFrame">Called with the frame's number before each frame (a test's script of what a player does); null for none.</param>
+    public static int Run(LaunchOptions options, StopSignals stop, Action<long>? beforeEachFrame = null)
     {
         Content.Start();
         long frames = 0;
         while (!stop.StopRequested && (options.Frames is null || frames < options.Frames))
         {
             WaitForSceneLoads();
+            beforeEachFrame?.Invoke(frames);
             FrameLoop.Step(HeadlessDriver.DefaultDelta);
             frames++;
         }

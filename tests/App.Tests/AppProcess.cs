@@ -99,7 +99,10 @@ public static class AppProcess
         }
 
         /// <summary>Sends "SIGTERM" or "SIGHUP", as a shutdown or a closed terminal would.</summary>
-        public void Signal(string name)
+        public void Signal(string name) => Send(process.Id, name);
+
+        /// <summary>Sends "SIGTERM" or "SIGHUP" to the process <paramref name="pid"/>.</summary>
+        public static void Send(int pid, string name)
         {
             int signal = name switch
             {
@@ -107,7 +110,7 @@ public static class AppProcess
                 "SIGHUP" => SIGHUP,
                 _ => throw new ArgumentException($"no such signal here: {name}", nameof(name)),
             };
-            if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {name}) failed: errno {Marshal.GetLastPInvokeError()}");
+            if (kill(pid, signal) != 0) throw new InvalidOperationException($"kill({pid}, {name}) failed: errno {Marshal.GetLastPInvokeError()}");
         }
 
         public Result WaitForExit()

@@ -8,7 +8,11 @@ public interface ISkin
 {
     void UnlockSkin(bool _unlocked);
 
+    /// <summary>The skin's identity in the catalogue and the profile.</summary>
     string GetName();
+
+    /// <summary>The name a player reads.</summary>
+    string GetTitle();
 
     Texture GetIcon();
 

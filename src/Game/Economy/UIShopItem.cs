@@ -14,6 +14,8 @@ public class UIShopItem : DataAsset, ISkin
 {
     private static readonly Vector3 PreviewPlace = new(10000f, 10000f, 10000f);
 
+    /// <summary>The name a player reads; the asset's name when not given.</summary>
+    public string title = "";
     public bool unlocked;
     public IconKind unlockedIcon = IconKind.Star;
     public IconKind lockedIcon = IconKind.Lock;
@@ -39,6 +41,8 @@ public class UIShopItem : DataAsset, ISkin
     public bool IsAvailableToBuy() => !onlyForVideo && !onlyForPassedLevel && !unlocked;
 
     public string GetName() => Name;
+
+    public string GetTitle() => title.Length > 0 ? title : Name;
 
     public Texture GetIcon() => Icons.Get(unlockedIcon);
 

@@ -75,11 +75,19 @@ public class UIManager : Component
             nameField.CharacterLimit = PlayerName.MaxLength;
             nameField.SetTextWithoutNotify(User.instance?.nickname ?? "");
         }
+        User.onApplicationSaved.Add(KeepTypedName);
     }
 
     protected override void OnDestroy()
     {
+        User.onApplicationSaved.Remove(KeepTypedName);
         if (instance == this) instance = null;
+    }
+
+    // A name still being typed when the profile is saved (the game closing, a restart) is the player's name.
+    private void KeepTypedName()
+    {
+        if (nameField is { IsFocused: true } field) InputName(field.Text);
     }
 
     /// <summary>The scene opens black and clears between 0.5 s and 0.7 s.</summary>

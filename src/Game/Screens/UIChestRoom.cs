@@ -132,7 +132,7 @@ public class UIChestRoom : Component
         Tweens.DelayedCall(1.5f, () => ready = true, unscaled: true).SetTarget(this);
         if (UIShop.CurrentCatalogue?.GetRandomItem(0, BannedBestPrizes) is not { } item) return;
         bestTreasure = item;
-        var icon = item.GetIcon();
+        var icon = SkinPictures.Of(item);
         if (bestTreasureIcon is not null)
         {
             bestTreasureIcon.Picture = icon;
@@ -160,7 +160,7 @@ public class UIChestRoom : Component
     {
         if (RollBestPrize() && bestTreasure is { } best && !bestRewardDone)
         {
-            chest.FillTreasure(best.GetIcon(), 0f);
+            chest.FillTreasure(SkinPictures.Of(best), 0f);
             UIShop.CurrentCatalogue?.BuyInstant(best, true, "random_ads");
             bestRewardDone = true;
             Tweens.DelayedCall(1.35f, OpenPopup, unscaled: true).SetTarget(this);

@@ -27,9 +27,9 @@ public class UIExposedGift : UIGift
     {
         AudioHandler.instance?.PlayClip("UI_Exposed_gift_open");
         if (bestTreasure is not { } skin) return;
-        if (treasureNameText is not null) treasureNameText.Text = skin.GetName();
+        if (treasureNameText is not null) treasureNameText.Text = skin.GetTitle();
         if (InstantiatePreview()) treasureIcon?.GameObject.SetActive(false);
-        else if (treasureIcon is not null) treasureIcon.Picture = skin.GetIcon();
+        else if (treasureIcon is not null) treasureIcon.Picture = SkinPictures.Of(skin);
     }
 
     public override void GiveSkinLogic()

@@ -144,7 +144,7 @@ public class UIGift : Component
     {
         if (bestTreasure is { } skin)
         {
-            if (treasureIcon is not null) treasureIcon.Picture = skin.GetIcon();
+            if (treasureIcon is not null) treasureIcon.Picture = SkinPictures.Of(skin);
             RubiesIcon?.GameObject.SetActive(false);
             return;
         }
@@ -253,7 +253,7 @@ public class UIGift : Component
         }
         if (treasureTextCanvas is not null)
         {
-            if (treasureNameText is not null && bestTreasure is { } skin) treasureNameText.Text = skin.GetName();
+            if (treasureNameText is not null && bestTreasure is { } skin) treasureNameText.Text = skin.GetTitle();
             treasureTextCanvas.FadeTo(1f, 0.3f);
         }
         openGiftFX?.Play();

@@ -37,7 +37,7 @@ public class UISkinProgress : UIScreen
         itemProgressValue = v;
         if (itemFill is not null) itemFill.FillAmount = v;
         itemSliderFill?.SetValueWithoutNotify(v);
-        if (itemIcon is not null) itemIcon.Picture = skin.GetIcon();
+        if (itemIcon is not null) itemIcon.Picture = SkinPictures.Of(skin);
         currentSkin = skin;
         ShowPercent(v);
     }

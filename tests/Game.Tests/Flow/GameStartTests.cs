@@ -137,6 +137,42 @@ public class GameStartTests : ShippedGameTest
         Assert.Contains("Events sended:level_start & 1 & Stage 1 & 1 & default & 1 & False & normal", LogLines);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANameTypedWithoutEnterIsKeptWhenTheFieldLosesFocusAndWhenTheGameCloses(bool tapElsewhere)
+    {
+        GameContent.Start();
+        Frames(660);
+        var field = UIManager.instance!.nameField!;
+        finger.Tap(Centre("Interface/StartMenu/Name/Field"));
+        Frames(3);
+        field.Text = "Knife Queen";
+        if (tapElsewhere)
+        {
+            finger.Tap(Centre("Interface/StartMenu/League"));
+            Frames(3);
+            Assert.False(field.IsFocused);
+            Assert.Equal("Knife Queen", User.instance!.nickname);
+        }
+        FrameLoop.ApplicationQuit();
+        Assert.Equal("Knife Queen", Prefs.GetString("nickname"));
+    }
+
+    [Fact]
+    public void ASixteenCharacterNameStaysOnOneLineInsideTheField()
+    {
+        GameContent.Start();
+        Frames(660);
+        var field = UIManager.instance!.nameField!;
+        field.Text = "WWWWWWWWWWWWWWWW";
+        Frames(2);
+        UiSystem.RefreshLayout();
+        var label = field.TextLabel!;
+        var line = Assert.Single(label.Lines);
+        Assert.InRange(line.Width, 1f, label.RectTransform.Rect.Width);
+    }
+
     [Fact]
     public void AWonLevelRestartsIntoTheNextStageWithANewHub()
     {
