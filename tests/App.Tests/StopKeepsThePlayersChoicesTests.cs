@@ -6,6 +6,7 @@ using Engine.Ui;
 using Game.Flow;
 using Game.Presentation;
 using Game.Screens;
+using Tests.Shared;
 
 namespace App.Tests;
 
@@ -18,7 +19,7 @@ public sealed class StopKeepsThePlayersChoicesTests : WorldTest
 {
     private readonly TempFolder folder = new();
     private readonly ScriptedPointer finger = new();
-    private readonly Typing typing = new();
+    private readonly ScriptedTyping typing = new();
 
     public override void Dispose()
     {
@@ -46,7 +47,7 @@ public sealed class StopKeepsThePlayersChoicesTests : WorldTest
             // Frames: the loading screen, the start screen, a tap in the name field, the name typed and confirmed, the settings opened, the music switched off, the signal.
             exit = HeadlessRunner.Run(LaunchOptions.Parse(["--headless", "--frames", "3000"]), stop, _ =>
             {
-                typing.NextFrame();
+                typing.EndFrame();
                 if (!finger.IsIdle || UIManager.instance is not { } ui || ui.nameField is not { } name || ui.settings is not UISettings settings) return;
                 switch (step)
                 {
@@ -103,28 +104,5 @@ public sealed class StopKeepsThePlayersChoicesTests : WorldTest
         if (UiEvents.Raycast(at) is not { } top || !top.Transform.IsChildOf(control.Transform)) return false;
         finger.Tap(at);
         return true;
-    }
-
-    private sealed class Typing : ITextInputSource
-    {
-        private readonly Queue<int> characters = new();
-
-        public int Backspaces { get; set; }
-
-        public bool Submitted { get; set; }
-
-        public void Type(string text)
-        {
-            foreach (var rune in text.EnumerateRunes()) characters.Enqueue(rune.Value);
-        }
-
-        public int NextCharacter() => characters.Count > 0 ? characters.Dequeue() : 0;
-
-        // The keys of one frame are read in that frame only.
-        public void NextFrame()
-        {
-            Backspaces = 0;
-            Submitted = false;
-        }
     }
 }

@@ -21,6 +21,28 @@ public static class AutoplayRunner
     // Frames without a finished run after which the bot stops: the game is stuck outside a run.
     private const int StuckFrames = (int)((GiveUpSeconds + 120f) * 60f);
 
+    /// <summary>Counts long frames between two level lines.</summary>
+    private sealed class Hitches
+    {
+        private int over33, over50;
+        private double longest;
+
+        public void Add(double ms)
+        {
+            if (ms > 33) over33++;
+            if (ms > 50) over50++;
+            longest = Math.Max(longest, ms);
+        }
+
+        /// <summary>The report with the frames counted since the last one; counting starts again.</summary>
+        public LevelReport Into(LevelReport report)
+        {
+            var counted = report with { FramesOver33Ms = over33, FramesOver50Ms = over50, LongestFrameMs = Math.Round(longest, 1) };
+            (over33, over50, longest) = (0, 0, 0);
+            return counted;
+        }
+    }
+
     public static int Run(LaunchOptions options, TextWriter output, StopSignals? stop = null)
     {
         if (options.Stage is { } stage)
@@ -41,9 +63,10 @@ public static class AutoplayRunner
         int wanted = options.Levels ?? 1, played = 0, givenUp = 0;
         long frame = 0, lastEnd = 0;
         var bot = new Bot(finger, GiveUpSeconds, options.Human ? new Person(EngineRandom.Create(Person.Stream)) : null);
+        var hitches = new Hitches();
         bot.LevelEnded += report =>
         {
-            output.WriteLine(report.ToJson());
+            output.WriteLine(hitches.Into(report).ToJson());
             output.Flush();
             played++;
             lastEnd = frame;
@@ -66,7 +89,9 @@ public static class AutoplayRunner
                 bot.Act();
                 if (host is not null && options.Screenshot is not null && options.Frames is { } limit && frame + 1 >= limit) host.Pipeline.RequestScreenshot(options.Screenshot);
                 if (host is not null) Window.ApplyTargetFrameRate(Clock.TargetFrameRate);
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 FrameLoop.Step(host is null ? HeadlessDriver.DefaultDelta : Window.FrameTime);
+                if (frame > 0) hitches.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 frame++;
             }
             if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");

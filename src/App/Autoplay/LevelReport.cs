@@ -29,6 +29,18 @@ public sealed record LevelReport(
 
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = false };
 
+    /// <summary>Frames since the previous level's line (loading and scene activation included, the program's first frame aside) that took longer than 33 ms of wall time.</summary>
+    [JsonPropertyName("frames_over_33ms")]
+    public int FramesOver33Ms { get; init; }
+
+    /// <summary>The same frames over 50 ms.</summary>
+    [JsonPropertyName("frames_over_50ms")]
+    public int FramesOver50Ms { get; init; }
+
+    /// <summary>The longest of those frames, in milliseconds.</summary>
+    [JsonPropertyName("longest_frame_ms")]
+    public double LongestFrameMs { get; init; }
+
     [JsonIgnore]
     public bool Won => Result == Win;
 

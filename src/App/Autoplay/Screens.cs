@@ -9,7 +9,7 @@ namespace App.Autoplay;
 
 /// <summary>
 /// The bot's way through the interface around a run: the consent panel, the rate-us prompt, the
-/// play control, the revive offer, and the win, skin-unlock, chest-room and fail screens that lead
+/// offline earnings, the play control, the revive offer, and the win, skin-unlock, chest-room and fail screens that lead
 /// to the next level. A control is pressed where it shows on screen, once it has come in, takes touches and
 /// is what a finger on its centre would touch.
 /// </summary>
@@ -18,9 +18,12 @@ public sealed class Screens(ScriptedPointer finger)
     private const string PlayControl = "Play/Face";
     private const string AgreeControl = "Card/Agree/Face";
     private const string LaterControl = "Later";
+    private const string CollectControl = "Collect";
 
     private Scene? loadingScene;
     private Loading? loading;
+    private Scene? gameScene;
+    private UIOfflineEarnings? offline;
 
     /// <summary>Agrees on the loading scene's consent panel when it waits for an answer.</summary>
     public void AgreeToConsent()
@@ -34,10 +37,15 @@ public sealed class Screens(ScriptedPointer finger)
         if (loading is { WaitingForConsent: true, gdpr: { } panel }) Press(Control(panel.Transform, AgreeControl));
     }
 
-    /// <summary>Sends the rate-us prompt away, then presses the start screen's play control once the screen has faded in.</summary>
+    /// <summary>Sends the rate-us prompt away and collects offline earnings, then presses the start screen's play control once the screen has faded in.</summary>
     public void PressPlay(User user)
     {
         if (user.UIManager?.rateUs is UIRateUs rateUs && rateUs.GameObject.ActiveInHierarchy && Press(Find(rateUs.Transform, LaterControl))) return;
+        if (OfflinePopup() is { IsOffering: true } popup)
+        {
+            Press(Find(popup.Transform, CollectControl));
+            return;
+        }
         if (user.UIManager?.startMenu is { } menu) Press(Control(menu.Transform, PlayControl));
     }
 
@@ -77,6 +85,17 @@ public sealed class Screens(ScriptedPointer finger)
             return;
         }
         Press(room.noThanksText?.GetComponent<Button>());
+    }
+
+    private UIOfflineEarnings? OfflinePopup()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (!ReferenceEquals(scene, gameScene))
+        {
+            gameScene = scene;
+            offline = scene.FindFirst<UIOfflineEarnings>();
+        }
+        return offline;
     }
 
     private static Button? Control(Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Button>();

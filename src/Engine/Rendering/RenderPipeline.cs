@@ -18,6 +18,7 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
     private readonly CameraOrder cameraOrder = new();
     private string? screenshotPath;
     private FrameRecord? recordNext;
+    private bool presented;
     private bool disposed;
 
     /// <summary>Creates the back end; the window must be open.</summary>
@@ -102,6 +103,10 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         Triangles = pass.Triangles;
         FrameRecord.Current = null;
         Raylib.EndDrawing();
+        if (presented) return;
+        presented = true;
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame presented {sinceStart.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s after the program started.");
     }
 
     public override void Reset()

@@ -38,6 +38,10 @@ internal static class Shaders
         in vec4 vertexColor;
         // Where each instance stands in OpenGL's frame; a draw without instances reads the identity.
         layout(location = 6) in mat4 instanceTransform;
+        // The instance's normal matrix, by columns; a draw without instances reads the identity.
+        layout(location = 10) in vec3 instanceNormal0;
+        layout(location = 11) in vec3 instanceNormal1;
+        layout(location = 12) in vec3 instanceNormal2;
         uniform mat4 viewProjection;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
@@ -75,10 +79,7 @@ internal static class Shaders
         #endif
         #ifdef MODE_LIT
             // Faces are flat (each has its own vertices), so lighting a vertex lights its face.
-            // The normal goes through the inverse transpose of the model matrix, up to scale: its cofactors.
-            mat3 m = mat3(instanceTransform);
-            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            vec3 normal = normalize(cofactors * vertexNormal * sign(dot(m[0], cross(m[1], m[2]))));
+            vec3 normal = normalize(mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal);
             lighting = uAmbient + uLightColor * max(dot(normal, -normalize(uLightDir)), 0.0);
         #endif
             gl_Position = viewProjection * world;
@@ -87,6 +88,9 @@ internal static class Shaders
 
     /// <summary>The first of the four attribute locations of <c>instanceTransform</c>.</summary>
     public const int InstanceAttribute = 6;
+
+    /// <summary>The first of the three attribute locations of the instance's normal matrix.</summary>
+    public const int InstanceNormalAttribute = 10;
 
     public const string SceneFragment = """
         in vec4 tint;

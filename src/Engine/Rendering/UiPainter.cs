@@ -428,9 +428,8 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         fixed (byte* data = bytes)
         {
             var image = new Raylib_cs.Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = MipChain.Load(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var uploaded = new UploadedTexture(texture, picture.Version, FlippedY: false, frame);
         textures[picture] = uploaded;

@@ -107,8 +107,23 @@ public class StageManager : Component
             Fail($"stage data: pack {packID} \"{pack.name}\" stage \"{key}\" has no Stage component on its root");
             return;
         }
+        // A level without a fight would be won without a throw, one without a hostage never (the helicopter waits for the last one).
+        if (stageObject.GetComponentInChildren<Level>() is not null && Missing(stageObject) is { } missing)
+        {
+            GameObject.DestroyImmediate(stageObject);
+            currentStage = null;
+            Fail($"stage data: pack {packID} \"{pack.name}\" stage \"{key}\" has no {missing}; it cannot be played");
+            return;
+        }
         currentStagePath = path;
         stageObject.Name = template.Name;
+    }
+
+    private static string? Missing(GameObject stage)
+    {
+        if (stage.GetComponentsInChildren<IEnemy>(true).Count == 0) return "enemy";
+        if (stage.GetComponentsInChildren<IHostage>(true).Count == 0) return "hostage";
+        return null;
     }
 
     /// <summary>The pack's paths inside the half-open index range, the slice shifted or cut to stay inside the list; the whole pack without a range.</summary>

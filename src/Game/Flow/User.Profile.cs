@@ -43,6 +43,7 @@ public partial class User
         nickname = PlayerName.Clean(Prefs.GetString("nickname", DefaultNickname));
         StageManager.savedLastLevelPassed = InRange("lastLevelNumber", Prefs.GetInt("lastLevelNumber", -1), -1, int.MaxValue);
         totalLevelsStarted = InRange("TotalLevelsStarted", Prefs.GetInt("TotalLevelsStarted", 0), 0, int.MaxValue);
+        LoadUpgrades();
     }
 
     private static int InRange(string key, int stored, int min, int max)
@@ -65,15 +66,10 @@ public partial class User
         Prefs.SetString("nickname", nickname);
         Prefs.SetInt("lastLevelNumber", StageManager.savedLastLevelPassed);
         Prefs.SetInt("TotalLevelsStarted", totalLevelsStarted);
-        Prefs.Flush();
-    }
-
-    /// <summary>
-    /// Writes "previous_time", read by the offline earnings. It follows the save that flushed, so
-    /// it flushes itself: a quit must not lose it.
-    /// </summary>
-    public static void SaveTimestamp()
-    {
+        SaveUpgrades();
+        // The time of the last save is where the offline earnings count from: every save stamps
+        // it, so a scene reload between levels (which saves) finds no absence, and a collect saves
+        // its coins with the new time in the same flush.
         Prefs.SetString("previous_time", Utilities.FormatTimestamp(Utilities.GetTimestamp()));
         Prefs.Flush();
     }

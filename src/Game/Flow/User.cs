@@ -86,16 +86,10 @@ public partial class User : Component, ICurrency
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
-        SaveData();
-        SaveTimestamp();
+        if (paused) SaveData();
     }
 
-    protected override void OnApplicationQuit()
-    {
-        SaveData();
-        SaveTimestamp();
-    }
+    protected override void OnApplicationQuit() => SaveData();
 
     protected override void OnDestroy()
     {

@@ -63,7 +63,7 @@ public class UIFinish : UIScreen, IFinishScreen
         manager?.gameModule?.canvas?.FadeTo(0f, GameFadeOnWin);
         if (levelComplete is not null) levelComplete.Text = "关卡 " + CurrentStage.ToString(CultureInfo.InvariantCulture) + " 完成";
         InitializeSkinUnlock();
-        WinSequence(kills * CoinsPerKill);
+        WinSequence(kills * CoinsPerKillWithUpgrade());
         Haptics.Medium();
     }
 
@@ -84,6 +84,9 @@ public class UIFinish : UIScreen, IFinishScreen
         Pop(sequence, 2f, winButton?.Transform, 0.5f);
         sequence.SetTarget(this);
     }
+
+    /// <summary>A kill pays 5 coins, and the first upgrade's bonus on top.</summary>
+    public static int CoinsPerKillWithUpgrade() => CoinsPerKill + (int)(User.instance?.GetUpgrade(0)?.GetUpgradeValue() ?? 0f);
 
     /// <summary>Points the bar at the first stage skin not yet reached, measured from the last one reached.</summary>
     public void InitializeSkinUnlock()

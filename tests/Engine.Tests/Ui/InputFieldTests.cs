@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Engine.Ui;
 
 namespace Engine.Tests.Ui;

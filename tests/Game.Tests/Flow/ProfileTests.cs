@@ -35,7 +35,8 @@ public class ProfileTests : GameTest
         Assert.Equal("Player", Prefs.GetString("nickname", "?"));
         Assert.Equal(-1, Prefs.GetInt("lastLevelNumber", 99));
         Assert.Equal("", Prefs.GetString("buster", "?"));
-        Assert.False(Prefs.HasKey("previous_time"));
+        // Every save stamps its time: the offline earnings count from the last one.
+        Assert.InRange(Utilities.SecondsPassedFromTimestamp(Prefs.GetString("previous_time")), 0f, 5f);
     }
 
     [Fact]

@@ -138,6 +138,21 @@ public class ScreenManagerTests : GameTest
     }
 
     [Fact]
+    public void ALevelWithoutAnEnemyIsRefusedAtLoadWithTheErrorPanel()
+    {
+        ExpectError("stage \"Stages/L0/Empty\" has no enemy; it cannot be played");
+        string path = assets.Write("Stages/L0/Empty", """{ "name": "Empty", "components": [ { "type": "Stage" }, { "type": "Level" } ] }""");
+        var hub = Hub.Create(assets, h => h.Stages.stagesPacks[0].stagePath[0] = path);
+
+        hub.User.RunGame();
+        HeadlessDriver.Run(5);
+
+        Assert.True(hub.Ui.dataErrorPanel!.GameObject.ActiveInHierarchy);
+        Assert.False(hub.User.gameIsRunning);
+        Assert.Null(Level.instance);
+    }
+
+    [Fact]
     public void AStageThatCannotLoadShowsTheErrorPanelAndNoRunStarts()
     {
         ExpectError("names stage \"Stages/L0/Lost\" that cannot be loaded");

@@ -41,7 +41,10 @@ public class ShopScreenTests : ShippedGameTest
         Assert.False(shop.shopButtonMarker!.GameObject.ActiveSelf);
 
         Tap("Interface/StartMenu/Shop");
+        // The cells pop in one after another.
+        Assert.Equal([true, true, true, true, true, true], Cells("common 0").Select(c => c.Transform.LocalScale.X < 1f));
         Frames(40);
+        Assert.All(Cells("common 0"), c => Assert.Equal(1f, c.Transform.LocalScale.X, 3));
 
         Assert.True(shop.GameObject.ActiveSelf);
         Assert.Equal((0, 0), (shop.currentCategory, shop.currentPage));
@@ -58,7 +61,8 @@ public class ShopScreenTests : ShippedGameTest
         Assert.False(shop.watchADButton!.GameObject.ActiveSelf);
         Assert.Equal([true, true, false, false, false], shop.toggles.Select(t => t.GameObject.ActiveSelf));
         Assert.Equal([true, false], shop.toggles.Take(2).Select(t => t.IsOn));
-        Assert.Equal("default", shop.activePreview!.Transform.Parent!.GameObject.Name == "Holder" ? shop.currentPreviewSlot!.item!.GetName() : "");
+        Assert.Same(shop.previewHolder, shop.activePreview!.Transform.Parent);
+        Assert.Equal("default", shop.currentPreviewSlot!.item!.GetName());
 
         Tap(ShopPath + "/Buttons/Buy");
         Frames(200);
@@ -130,6 +134,8 @@ public class ShopScreenTests : ShippedGameTest
     {
         Prefs.SetInt("moneys", 1000);
         var shop = OpenShop();
+        var played = new List<string>();
+        Game.Presentation.AudioHandler.instance!.onClipPlayed += played.Add;
 
         Tap(ShopPath + "/Buttons/Buy");
         Assert.True(shop.isRunning);
@@ -152,15 +158,27 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal(2, OwnedCount(shop));
         Assert.Equal("Knife " + bought.GetName(), ((Fighter)user.player!).currentShell!.Name);
         Assert.Equal("200", shop.priceText!.Text);
+        Assert.Same(bought, shop.currentPreviewSlot!.item);
         Assert.Contains(analytics.Events, e => RecordingAnalytics.Map(e.Parameters).Contains(("unlock_type", "random_currency")));
+        // Every candidate was lit at least once, each with the pick's tick.
+        Assert.True(played.Count(c => c == "UI_shop_select_slot") >= 5, string.Join(",", played));
         HeadlessDriver.RunSeconds(1.2f);
         Assert.Equal("900", UIManagerCoins());
+
+        // An owned skin's cell selects and equips it; a second tap on the selected cell closes the shop.
+        Tap(ShopPath + "/Pages/Strip/common 0/Cell0");
+        Assert.Equal("default", shop.Catalogue.selectedItemObject!.GetName());
+        Assert.Equal("Knife default", ((Fighter)user.player!).currentShell!.Name);
+        Assert.Equal("default", Prefs.GetString("SelectedShopSkin_common"));
+        Tap(ShopPath + "/Pages/Strip/common 0/Cell0");
+        HeadlessDriver.RunSeconds(0.5f);
+        Assert.False(shop.GameObject.ActiveSelf);
 
         Reopen();
         Assert.Equal(900, Prefs.GetInt("moneys"));
         Assert.StartsWith("2,", Prefs.GetString("ShopDataPrices"), StringComparison.Ordinal);
         Assert.Equal("default," + bought.GetName() + ",", Prefs.GetString("ShopData_common"));
-        Assert.Equal(bought.GetName(), Prefs.GetString("SelectedShopSkin_epic"));
+        Assert.Equal("default", Prefs.GetString("SelectedShopSkin_epic"));
     }
 
     [Fact]
@@ -208,9 +226,13 @@ public class ShopScreenTests : ShippedGameTest
     public void CoinsForAnAdvertisementAddTwoHundredAndSaveThem(bool watch, int coins)
     {
         var shop = OpenShop();
+        var played = new List<string>();
+        Game.Presentation.AudioHandler.instance!.onClipPlayed += played.Add;
         Tap(ShopPath + "/Tabs/rare/Button");
         Frames(30);
         Assert.Equal(1, shop.currentCategory);
+        Assert.Contains("UI_shop_category", played);
+        Assert.True(Tab(shop, "rare").activeTab!.ActiveSelf);
         Assert.True(shop.watchADButton!.GameObject.ActiveSelf);
 
         Tap(ShopPath + "/Buttons/Coins");
@@ -235,6 +257,8 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal("ninja", ninja.item!.GetName());
         Assert.Equal("0/3", ninja.videosText!.Text);
         Assert.True(ninja.videoFlagGroup!.GameObject.ActiveSelf);
+        Assert.Equal("LVL5", Cell("common 1", 2).levelRequiredText!.Text);
+        Assert.True(Cell("common 1", 2).levelRequiredGroup!.GameObject.ActiveSelf);
 
         WatchFor(shop, "common 1", 0);
         Assert.Equal("1/3", ninja.videosText.Text);

@@ -140,9 +140,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (recs is not null) Raylib.MemFree(recs);
         recs = packed;
         if (hasTexture) Raylib.UnloadTexture(texture);
-        texture = Raylib.LoadTextureFromImage(atlas);
+        texture = MipChain.Load(atlas);
         Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         hasTexture = true;
     }

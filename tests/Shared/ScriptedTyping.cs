@@ -1,6 +1,6 @@
 using Engine.Ui;
 
-namespace Engine.Tests.Ui;
+namespace Tests.Shared;
 
 /// <summary>Keyboard input for one frame at a time, as the window would deliver it.</summary>
 internal sealed class ScriptedTyping : ITextInputSource
