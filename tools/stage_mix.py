@@ -4,7 +4,8 @@
 # removed or told to stand still, and glass floors over a hole in the platform with the two nearest
 # enemies of the fight moved onto the glass, standing still over its support beam. A hostage stands near the platform's edge on "side" (-1 left,
 # 1 right), "ahead" metres past its checkpoint. Every edit is keyed by a name, so running it again changes nothing
-# more; run tools/dress_stages.py afterwards, since a fall floor cuts its platform in pieces.
+# more; characters can be moved to a place ("move", "to") or made to notice the hero only from nearer
+# ("notice", "distance"); run tools/dress_stages.py afterwards, since a fall floor cuts its platform in pieces.
 #   python3 tools/stage_mix.py && python3 tools/dress_stages.py
 import json, math, os
 base = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
@@ -139,7 +140,17 @@ def still(doc, edit):
     for c in child(doc, "Characters")["children"]:
         if c["name"] in edit["still"]: stand_still(c)
 
-ACTIONS = [("trap", add_trap), ("glassFloor", add_glass_floor), ("hostage", add_hostage), ("calm", calm), ("remove", remove), ("still", still)]
+def move(doc, edit):
+    for c in child(doc, "Characters")["children"]:
+        if c["name"] == edit["move"]: c["position"] = edit["to"]
+
+def notice(doc, edit):
+    for c in child(doc, "Characters")["children"]:
+        if c["name"] in edit["notice"]:
+            overrides = [o for o in c.get("overrides", []) if not (o.get("path") == "" and o.get("type") == "AI" and "distanceFindPlayer" in o)]
+            c["overrides"] = overrides + [{"path": "", "type": "AI", "distanceFindPlayer": edit["distance"]}]
+
+ACTIONS = [("trap", add_trap), ("glassFloor", add_glass_floor), ("hostage", add_hostage), ("calm", calm), ("remove", remove), ("still", still), ("move", move), ("notice", notice)]
 
 edits = json.load(open(f"{base}/tools/stage_mix.json", encoding="utf-8"))
 docs = {}

@@ -137,7 +137,7 @@ public class ProgramRunTests
         {
             using var line = JsonDocument.Parse(lines[i]);
             var keys = line.RootElement.EnumerateObject().Select(p => p.Name);
-            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages", "frames_over_33ms", "frames_over_50ms", "longest_frame_ms"], keys);
+            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages", "hash", "frames_over_33ms", "frames_over_50ms", "longest_frame_ms"], keys);
             Assert.Equal((i, stages[i], 0, "win"), (line.RootElement.GetProperty("level").GetInt32(), line.RootElement.GetProperty("stage").GetString(),
                 line.RootElement.GetProperty("league").GetInt32(), line.RootElement.GetProperty("result").GetString()));
             Assert.True(line.RootElement.GetProperty("knives").GetInt32() > 0 && line.RootElement.GetProperty("kills").GetInt32() > 0, lines[i]);
@@ -193,6 +193,7 @@ public class ProgramRunTests
             ("physics_ragdolls", [.. perStep, "ratio_to_raw"]),
             ("render_raw", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "materials", "glyphs", "quads"]),
             ("render", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "ratio_to_raw"]),
+            ("scenery_load", ["median_ms", "p95_ms", "objects_per_stage"]),
             ("stage_sim", [.. perFrame, "realtime_ratio", "enemies", "kills", "runs_won", "revives"]),
             ("tweens", [.. perFrame, "tweens"]),
             ("ui", perFrame),

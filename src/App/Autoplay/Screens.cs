@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.Tweens;
 using Engine.Ui;
 using Game.Economy;
 using Game.Flow;
@@ -69,6 +70,8 @@ public sealed class Screens(ScriptedPointer finger)
             Press(gift.noThanks?.GetComponent<Button>());
             return;
         }
+        // The stage-skin bar is let finish first: a press before it fills would leave its unlock to the next win.
+        if (finish.skinProgress is { } bar && bar.GameObject.ActiveInHierarchy && Tweens.IsTweening(bar)) return;
         if (finish.winScreen is { ActiveInHierarchy: true } && Press(finish.winButton)) return;
         if (finish.failScreen is { ActiveInHierarchy: true }) Press(finish.loseButton);
     }

@@ -13,6 +13,20 @@ public sealed class SplineComponent : Component
     /// <summary>The curve, in this object's local space.</summary>
     public Spline Spline { get; } = new();
 
+    /// <summary>The control points in this object's local space, as a template gives them; setting them replaces the curve's.</summary>
+    public Vector3[] Points
+    {
+        get => [.. Spline.Points];
+        set => Spline.SetPoints(value);
+    }
+
+    /// <summary>Whether the curve runs from its last point back to the first.</summary>
+    public bool Closed
+    {
+        get => Spline.Closed;
+        set => Spline.Closed = value;
+    }
+
     /// <summary>The world position at parameter <paramref name="t"/>.</summary>
     public Vector3 GetWorldPoint(float t) => Transform.TransformPoint(Spline.GetPoint(t));
 

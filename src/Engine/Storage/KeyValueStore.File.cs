@@ -176,7 +176,12 @@ public sealed partial class KeyValueStore
             return;
         }
 
-        string? failure = TryOpen(path, out bool unreadable);
+        // SQLite tidies the companions of a file it opens for writing, so a file that cannot be read
+        // is recognised first without writing, and set aside with its companions as they were found.
+        bool unreadable = false;
+        string? failure = File.Exists(path) ? Unreadable(path) : null;
+        if (failure is not null) unreadable = true;
+        else failure = TryOpen(path, out unreadable);
         if (failure is null)
         {
             if (ReadOnlyReason is not null) Warn($"{path} is opened read-only: {ReadOnlyReason}; the file is left as it is and progress made now is not saved");
@@ -246,11 +251,36 @@ public sealed partial class KeyValueStore
         {
             values.Clear();
             c.Dispose();
-            unreadable = e is InvalidDataException
-                || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+            unreadable = IsUnreadable(e);
             return e.Message;
         }
     }
+
+    /// <summary>Why the file as it stands cannot be read, looked at without touching it or its companions; null when it can be, or cannot be told.</summary>
+    private static string? Unreadable(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = new Uri(path).AbsoluteUri + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 };
+        using var c = new SqliteConnection(builder.ToString());
+        try
+        {
+            c.Open();
+            CheckIntegrity(c);
+            // An empty file would get its table here, which a read-only look cannot do: that is not a fault.
+            if (NewerLayout(c) is null) EnsureSchema(c);
+            return null;
+        }
+        catch (Exception e) when (IsUnreadable(e))
+        {
+            return e.Message;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsUnreadable(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
 
     /// <summary>
     /// Reads the file without writing anything to it or beside it, for a file that cannot be

@@ -336,7 +336,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         isAttacking = true;
         if (ragdollMovement is not null) ragdollMovement.isAttack = true;
         if (pelvis is not null) pelvis.Velocity = Vector3.Zero;
-        attackRoutine = StartRoutine(KillPlayer(BlowDelay));
+        attackRoutine = StartRoutine(KillPlayer(Tuning?.blowDelay ?? BlowDelay));
     }
 
     /// <summary>The blow lands after <paramref name="delay"/>; any damage before then stops it.</summary>

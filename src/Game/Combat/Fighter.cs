@@ -17,6 +17,7 @@ namespace Game.Combat;
 public partial class Fighter : Player, IHero
 {
     public const float NearDistance = 14f;
+    public const float CloseDistance = 2.8f;
     private const float RunAnimDistance = 8f;
     private const float CameraPitch = 10f;
     private const float FailPitch = -65f;
@@ -110,13 +111,13 @@ public partial class Fighter : Player, IHero
         for (int i = 0; i < byDistance.Count && distances[i] < NearDistance; i++) nearGroup.Add(byDistance[i]);
 
         // The view holds still while the finger is down: a player aiming must not see the target slide away.
-        // In a fight it looks at the middle of the group, not at whoever comes nearest, so one enemy
-        // walking up does not swing it about.
         Vector3 aim;
         if (byDistance.Count > 0)
         {
             target = byDistance[0].PelvisObject;
-            aim = nearGroup.Count > 0 ? CalculateCenterPoint(nearGroup) : PelvisPosition(byDistance[0]);
+            if (distances[0] < CloseDistance) aim = PelvisPosition(byDistance[0]);
+            else if (nearGroup.Count > 0) aim = CalculateCenterPoint(nearGroup);
+            else aim = PelvisPosition(byDistance[0]);
         }
         else if (level.Helicopter?.body is { } body) aim = body.Position;
         else return;

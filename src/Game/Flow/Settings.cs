@@ -18,6 +18,9 @@ public class Settings : DataAsset
     public float shellRotateSpeed;
     public int shellXRotation;
     public float speedEnemyMove;
+
+    /// <summary>Seconds from an enemy raising its bat to the blow landing; a hit before then stops it.</summary>
+    public float blowDelay = 0.75f;
     public float rangeCheckGround;
     public int groundMask;
     public float dynamiteForce;

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.Time;
 using Game.Services;
@@ -15,6 +17,8 @@ public class AudioHandler : Component, IMusicChannel
 {
     public const string MusicKey = "music";
     public const string SoundsKey = "sounds";
+    public const float FullVolumeDistance = 4f;
+    public const float SilentDistance = 60f;
 
     public static AudioHandler? instance;
     public static bool soundsOn;
@@ -123,6 +127,22 @@ public class AudioHandler : Component, IMusicChannel
         soundSource?.PlayOneShot(clip);
         onClipPlayed?.Invoke(clipKey);
     }
+
+    /// <summary>
+    /// Plays a sound from <paramref name="source"/>, a source of the scene object it comes from,
+    /// as loud as its distance from the listener (the main camera) lets it be heard.
+    /// </summary>
+    public void PlayClipAt(string clipKey, AudioSource source)
+    {
+        if (Sound(clipKey) is not { } clip) return;
+        float distance = Camera.Main is { } listener ? Vector3.Distance(listener.Transform.Position, source.Transform.Position) : 0f;
+        source.PlayOneShot(clip, VolumeAt(distance));
+        onClipPlayed?.Invoke(clipKey);
+    }
+
+    /// <summary>How loud a sound is heard from <paramref name="distance"/> metres: whole up to <see cref="FullVolumeDistance"/>, then falling with the distance, and silent from <see cref="SilentDistance"/>.</summary>
+    public static float VolumeAt(float distance) =>
+        distance <= FullVolumeDistance ? 1f : distance >= SilentDistance ? 0f : FullVolumeDistance / distance * (1f - distance / SilentDistance);
 
     /// <summary>Plays at <paramref name="volume"/> after setting the one-shot pitch, which stays for later sounds.</summary>
     public void PlayClip(string clipKey, float volume, float pitch)

@@ -1,10 +1,14 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Presentation;
 
 namespace Game.World;
 
-/// <summary>Plays one animation, one sound and one effect, 0.3 s after the level starts.</summary>
+/// <summary>
+/// Plays one animation, one sound and one effect, 0.3 s after the level starts. The sound comes
+/// from the object itself, as loud as its distance from the camera lets it be heard.
+/// </summary>
 public class SimplePlay : Component
 {
     private const float PlayDelay = 0.3f;
@@ -20,7 +24,8 @@ public class SimplePlay : Component
     public void Play()
     {
         if (clip is not null) GetComponent<Animator>()?.PlayOnce(clip);
-        if (sound.Length > 0) AudioHandler.instance?.PlayClip(sound);
+        if (sound.Length > 0 && AudioHandler.instance is { } audio)
+            audio.PlayClipAt(sound, GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>());
         effect?.SetActive(true);
     }
 }

@@ -13,6 +13,7 @@ public class UnreadableProfileTests : StoreTest
         ForeignDatabase,
         WrongColumns,
         TruncatedDatabase,
+        DamagedPage,
     }
 
     [Theory]
@@ -21,6 +22,7 @@ public class UnreadableProfileTests : StoreTest
     [InlineData(Fault.ForeignDatabase)]
     [InlineData(Fault.WrongColumns)]
     [InlineData(Fault.TruncatedDatabase)]
+    [InlineData(Fault.DamagedPage)]
     public void UnreadableFileIsMovedAsideAndTheStoreStartsEmptyWithOneWarning(Fault fault)
     {
         System.IO.Directory.CreateDirectory(Directory);
@@ -71,6 +73,8 @@ public class UnreadableProfileTests : StoreTest
     [Theory]
     [InlineData("UPDATE entries SET value = 'lots' WHERE key = 'moneys'", "kind 0, stored as text")]
     [InlineData("UPDATE entries SET value = 5000000000 WHERE key = 'moneys'", "kind 0, stored as integer")]
+    [InlineData("UPDATE entries SET value = 2147483648 WHERE key = 'moneys'", "kind 0, stored as integer")]
+    [InlineData("UPDATE entries SET value = -2147483649 WHERE key = 'moneys'", "kind 0, stored as integer")]
     [InlineData("UPDATE entries SET kind = 7 WHERE key = 'moneys'", "kind 7, stored as integer")]
     [InlineData("UPDATE entries SET kind = 'int' WHERE key = 'moneys'", "kind text, stored as integer")]
     [InlineData("UPDATE entries SET value = x'00ff' WHERE key = 'moneys'", "kind 0, stored as blob")]
@@ -107,6 +111,60 @@ public class UnreadableProfileTests : StoreTest
         {
             Log.RemoveSink(warnings.Add);
         }
+    }
+
+    [Fact]
+    public void TheCompanionsOfAnUnreadableFileMoveAsideWithIt()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        Write(Fault.GarbageBytes);
+        File.WriteAllText(FilePath + "-wal", "wal of the damaged file");
+        File.WriteAllText(FilePath + "-shm", "shm of the damaged file");
+
+        var store = OpenStore();
+        store.SetInt("moneys", 70);
+        Assert.True(store.Flush());
+
+        string aside = Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal("wal of the damaged file", File.ReadAllText(aside + "-wal"));
+        Assert.Equal("shm of the damaged file", File.ReadAllText(aside + "-shm"));
+        store.Dispose();
+        // The old companions were not replayed into the new file.
+        Assert.Equal(70, OpenStore().GetInt("moneys"));
+    }
+
+    [Fact]
+    public void IntegersAtTheThirtyTwoBitLimitsRoundTrip()
+    {
+        Profile(store =>
+        {
+            store.SetInt("top", int.MaxValue);
+            store.SetInt("bottom", int.MinValue);
+        });
+
+        var reopened = OpenStore();
+
+        Assert.Equal((int.MaxValue, int.MinValue), (reopened.GetInt("top"), reopened.GetInt("bottom")));
+        Assert.Equal(0, Log.Warnings);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedIsLeftAloneAndTheProfileIsKeptInMemory()
+    {
+        // Something that is not a file stands where the profile belongs.
+        System.IO.Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "keep.txt"), "mine");
+
+        var store = OpenStore();
+        store.SetInt("moneys", 90);
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(90, store.GetInt("moneys"));
+        Assert.False(store.Flush());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, Log.Warnings);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(FilePath, "keep.txt")));
+        Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
     }
 
     [Fact]
@@ -157,6 +215,18 @@ public class UnreadableProfileTests : StoreTest
                     for (int i = 0; i < 2000; i++) store.SetString("key" + i, new string('v', 100));
                 });
                 using (var file = File.OpenWrite(FilePath)) file.SetLength(file.Length / 2);
+                break;
+            case Fault.DamagedPage:
+                // A whole file whose header opens, with one page of its rows overwritten.
+                Profile(store =>
+                {
+                    for (int i = 0; i < 2000; i++) store.SetString("key" + i, new string('v', 100));
+                });
+                using (var file = File.OpenWrite(FilePath))
+                {
+                    file.Position = 4096 * 3;
+                    file.Write(Enumerable.Range(0, 4096).Select(i => (byte)(i * 31 % 253)).ToArray());
+                }
                 break;
         }
     }

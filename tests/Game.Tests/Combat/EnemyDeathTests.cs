@@ -24,8 +24,12 @@ public class EnemyDeathTests : EnemyWorld
     public void AnEnemyCountsOneKillHoweverItDies(string death)
     {
         var level = NewLevel(1);
-        var enemy = SpawnEnemy();
+        var guarded = new GameObject("C0").AddComponent<CheckPoint>();
+        guarded.type = CheckPoint.Type.Enemy;
+        var enemy = SpawnEnemy(feet: new Vector3(0f, 0f, 3f));
+        level.allEnemies.Add(enemy);
         Seconds(0.5f);
+        Assert.Single(guarded.enemiesList);
         var condition = enemy.condition!;
 
         switch (death)
@@ -62,6 +66,7 @@ public class EnemyDeathTests : EnemyWorld
         Assert.True(enemy.dead);
         Assert.Equal(1, level.countKillEnemy);
         Assert.Empty(level.allEnemies);
+        Assert.Empty(guarded.enemiesList);
     }
 
     [Fact]

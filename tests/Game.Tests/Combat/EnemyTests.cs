@@ -102,7 +102,7 @@ public class EnemyTests : EnemyWorld
     }
 
     [Fact]
-    public void ABlowIsCancelledByDamageAndOtherwiseLandsAfterThreeQuartersOfASecond()
+    public void ABlowIsCancelledByDamageAndOtherwiseLandsAfterTheTunedBlowDelay()
     {
         var screens = new GameObject("Screens").AddComponent<TestScreens>();
         Hub.UIManager = new GameObject("UIManager").AddComponent<Game.Presentation.UIManager>();
@@ -123,7 +123,7 @@ public class EnemyTests : EnemyWorld
         var striker = SpawnEnemy(feet: new Vector3(3f, 0f, 0f));
         Seconds(0.5f);
         striker.Attack();
-        Seconds(0.7f);
+        Seconds(Hub.settings!.blowDelay - 0.05f);
         Assert.DoesNotContain("ShowReviveScreen", screens.calls);
         Seconds(0.1f);
         Assert.Contains("ShowReviveScreen", screens.calls);

@@ -10,10 +10,10 @@ namespace Game.Tests.Combat;
 
 public class TargetingTests : GameTest
 {
-    // Enemies as "x,z" feet positions (pelvis 1 m up); the aim is the mean of those within 14,
-    // else the nearest one: one enemy walking up close does not swing the view to itself.
+    // Enemies as "x,z" feet positions (pelvis 1 m up); the aim is the nearest one when it is
+    // within 2.8, else the mean of those within 14, else the nearest one.
     [Theory]
-    [InlineData("1,0.5;0,10", 0.5, 5.25)]
+    [InlineData("1,0.5;0,10", 1, 0.5)]
     [InlineData("3,4;-2,9", 0.5, 6.5)]
     [InlineData("3,4;-2,9;0,30", 0.5, 6.5)]
     [InlineData("5,20", 5, 20)]

@@ -94,6 +94,29 @@ public class ThrowingTests : GameTest
     }
 
     [Fact]
+    public void AKnifeSpinsInFlightAndNoLongerOnceItSticks()
+    {
+        var world = ArmedWorld();
+        var wall = new GameObject("Wall") { Layer = HeroWorld.WallLayer };
+        wall.Transform.Position = new Vector3(0f, 1.5f, 12f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 4f, 0.3f);
+        world.Hero.Throw(Ahead, false);
+        HeadlessDriver.RunSeconds(0.1f);
+        var knife = Assert.Single(Flying());
+        var spin = knife.rotateAxis!;
+
+        var before = spin.LocalRotation;
+        HeadlessDriver.Run(2);
+        // A turn every 0.25 s: two frames turn it by about 48 degrees.
+        float turned = MathX.Angle(Vector3.Transform(MathX.Forward, before), Vector3.Transform(MathX.Forward, spin.LocalRotation));
+        Assert.InRange(turned, 30f, 70f);
+
+        Assert.True(HeadlessDriver.RunUntil(() => knife.Transform.Parent == wall.Transform, 60));
+        HeadlessDriver.RunSeconds(1f);
+        Assert.Equal(Quaternion.Identity, spin.LocalRotation);
+    }
+
+    [Fact]
     public void AStuckKnifeOutlivesItsSelfDestruction()
     {
         var world = ArmedWorld();
