@@ -98,6 +98,13 @@ public class UISettings : UIScreen, ISettingsScreen
         SaveSettings();
     }
 
+    public override bool Back()
+    {
+        if (!GameObject.ActiveSelf || canvas is { Interactable: false }) return false;
+        Close();
+        return true;
+    }
+
     public void SaveSettings()
     {
         AudioHandler.SaveAudioSettings();
