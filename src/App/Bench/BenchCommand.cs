@@ -28,8 +28,7 @@ public static class BenchCommand
         var scratch = Directory.CreateTempSubdirectory("throwline-bench-");
         try
         {
-            using var session = Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error));
-            return Run(options, Window.HasDisplay, Console.Out);
+            return Run(options, Window.HasDisplay, Console.Out, () => Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error)));
         }
         finally
         {
@@ -37,7 +36,8 @@ public static class BenchCommand
         }
     }
 
-    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output)
+    /// <summary>Runs the chosen benches, each in a session of its own from <paramref name="startSession"/>, so none inherits another's world.</summary>
+    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output, Func<Session> startSession)
     {
         int failures = 0;
         foreach (var bench in Selected(options.Only))
@@ -49,6 +49,7 @@ public static class BenchCommand
             }
             try
             {
+                using var session = startSession();
                 // Whatever the bench before left behind is swept now, not while this one measures.
                 Samples.Settle();
                 foreach (var line in bench.Run(options)) output.WriteLine(line);

@@ -45,7 +45,9 @@ public sealed class Label : Graphic
     private float maxFontSize = 96f;
     private int settingsVersion;
 
-    private static readonly List<TextLine> measureScratch = [];
+    private static readonly RuntimeLocal<List<TextLine>> measureScratches = new(static () => []);
+
+    private static List<TextLine> measureScratch => measureScratches.Value!;
     private readonly List<TextLine> lines = [];
     private string? laidOutText;
     private int laidOutVersion = -1;

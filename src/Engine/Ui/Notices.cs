@@ -16,7 +16,13 @@ public sealed class Notices : Component
     public const int SortOrder = 30010;
 
     private static readonly Color Backdrop = new(0.1f, 0.1f, 0.12f, 0.88f);
-    private static Notices? shown;
+    private static readonly RuntimeLocal<Notices> shownSlot = new();
+
+    private static Notices? shown
+    {
+        get => shownSlot.Value;
+        set => shownSlot.Value = value;
+    }
 
     private Label? label;
     private float hideAt;
