@@ -140,11 +140,13 @@ public class ProgramRunTests
         {
             using var line = JsonDocument.Parse(lines[i]);
             var keys = line.RootElement.EnumerateObject().Select(p => p.Name);
-            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages", "hash", "frames_over_33ms", "frames_over_50ms", "longest_frame_ms"], keys);
+            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages", "hash", "frames_over_33ms", "frames_over_50ms", "longest_frame_ms", "coins"], keys);
             Assert.Equal((i, stages[i], 0, "win"), (line.RootElement.GetProperty("level").GetInt32(), line.RootElement.GetProperty("stage").GetString(),
                 line.RootElement.GetProperty("league").GetInt32(), line.RootElement.GetProperty("result").GetString()));
             Assert.True(line.RootElement.GetProperty("knives").GetInt32() > 0 && line.RootElement.GetProperty("kills").GetInt32() > 0, lines[i]);
         }
+        // The first level's reward is paid between the two lines.
+        Assert.True(Coins(lines[1]) > Coins(lines[0]), run.Stdout);
         Assert.Contains("autoplay: 2 of 2 levels played", run.Stderr);
         using var store = Engine.Storage.KeyValueStore.Open(folder.Path);
         Assert.Equal(2, store.GetInt("Stage"));
@@ -225,5 +227,11 @@ public class ProgramRunTests
         Assert.Equal(2, unknown.ExitCode);
         Assert.Contains("--only: no bench is called rendering", unknown.Stderr);
         Assert.Empty(unknown.Stdout);
+    }
+
+    private static int Coins(string line)
+    {
+        using var json = JsonDocument.Parse(line);
+        return json.RootElement.GetProperty("coins").GetInt32();
     }
 }
