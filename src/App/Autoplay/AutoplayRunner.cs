@@ -118,7 +118,7 @@ public static class AutoplayRunner
             recorder?.Save(EngineRandom.Seed, options.Human, options.Offline, options.Ads);
             UiSystem.PointerSource = null;
             Pointer.Use(null);
-            FrameLoop.Reset();
+            EngineRuntime.Current.DestroyScenes();
         }
         if (recorded is not null)
         {

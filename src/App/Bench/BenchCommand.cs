@@ -28,8 +28,7 @@ public static class BenchCommand
         var scratch = Directory.CreateTempSubdirectory("throwline-bench-");
         try
         {
-            using var session = Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error));
-            return Run(options, Window.HasDisplay, Console.Out);
+            return Run(options, Window.HasDisplay, Console.Out, () => Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error)));
         }
         finally
         {
@@ -37,7 +36,8 @@ public static class BenchCommand
         }
     }
 
-    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output)
+    /// <summary>Runs the chosen benches, each in a session of its own from <paramref name="startSession"/>, so none inherits another's world.</summary>
+    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output, Func<Session> startSession)
     {
         int failures = 0;
         foreach (var bench in Selected(options.Only))
@@ -49,6 +49,7 @@ public static class BenchCommand
             }
             try
             {
+                using var session = startSession();
                 // Whatever the bench before left behind is swept now, not while this one measures.
                 Samples.Settle();
                 foreach (var line in bench.Run(options)) output.WriteLine(line);
@@ -121,7 +122,7 @@ public static class BenchCommand
         // Run as "dotnet App.dll" or as the apphost: either way the same program again.
         var self = Environment.ProcessPath!;
         start.ArgumentList.Add(self);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(BenchCommand).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[UnderXvfb] = "1";
         using var child = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
