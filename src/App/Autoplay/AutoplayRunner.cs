@@ -61,6 +61,7 @@ public static class AutoplayRunner
         var recorded = options.Replaying;
         if (recorded is not null) ReplayStart.SetProfile(recorded);
         var replay = recorded is null ? null : new ReplayPointer(recorded, finger);
+        var parting = recorded is null ? null : new Parting(recorded);
         var recorder = options.Record is { } path ? new ReplayRecorder(finger, path) : null;
         recorder?.Start();
         Pointer.Use(replay ?? recorder ?? (IPointerSource)finger);
@@ -107,6 +108,8 @@ public static class AutoplayRunner
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 FrameLoop.Step(delta);
                 if (frame > 0) hitches.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                recorder?.EndFrame();
+                parting?.EndFrame(frame);
                 frame++;
             }
             if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");

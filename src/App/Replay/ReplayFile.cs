@@ -14,6 +14,15 @@ public readonly record struct PointerEvent(long Frame, string Kind, float X, flo
     public const string Release = "release";
 }
 
+/// <summary>Where the world stood (its <see cref="WorldHash"/>) after a frame: runs compare these to find the first frame where they part.</summary>
+public readonly record struct Checkpoint(long Frame, string Hash)
+{
+    /// <summary>Frames between two checkpoints: a second at the window's rate.</summary>
+    public const int Interval = 60;
+
+    public static bool Due(long frame) => frame % Interval == Interval - 1;
+}
+
 /// <summary>A run of frames of the same time step.</summary>
 public readonly record struct StepRun(float Delta, int Frames);
 
@@ -47,6 +56,8 @@ public sealed record ReplayFile
 
     public IReadOnlyList<PointerEvent> Events { get; init; } = [];
 
+    public IReadOnlyList<Checkpoint> Checkpoints { get; init; } = [];
+
     public IReadOnlyList<LevelReport> Results { get; init; } = [];
 
     public long FrameCount => Steps.Sum(s => (long)s.Frames);
@@ -78,6 +89,7 @@ public sealed record ReplayFile
             ["profile"] = profile,
             ["steps"] = new JsonArray(Steps.Select(s => (JsonNode)new JsonArray(s.Delta, s.Frames)).ToArray()),
             ["events"] = new JsonArray(Events.Select(e => (JsonNode)new JsonArray(e.Frame, e.Kind, e.X, e.Y)).ToArray()),
+            ["checkpoints"] = new JsonArray(Checkpoints.Select(c => (JsonNode)new JsonArray(c.Frame, c.Hash)).ToArray()),
             ["results"] = new JsonArray(Results.Select(r => JsonNode.Parse(r.ToJson())).ToArray()),
         };
         return document.ToJsonString();
@@ -157,6 +169,8 @@ public sealed record ReplayFile
             Profile = profile,
             Steps = steps,
             Events = events,
+            // Older recordings of this version were written without checkpoints.
+            Checkpoints = root["checkpoints"] is null ? [] : Array(root, "checkpoints").Select(c => new Checkpoint(Item(c, 0).GetValue<long>(), Item(c, 1).GetValue<string>())).ToList(),
             Results = Array(root, "results").Select(r => r.Deserialize<LevelReport>() ?? throw new InvalidDataException("is damaged: a result line is empty")).ToList(),
         };
     }

@@ -16,6 +16,7 @@ public sealed class ReplayRecorder(IPointerSource finger, string path) : IPointe
     private readonly List<StepRun> steps = [];
     private readonly List<PointerEvent> events = [];
     private readonly List<LevelReport> results = [];
+    private readonly List<Checkpoint> checkpoints = [];
     private IReadOnlyList<KeyValuePair<string, object>> profile = [];
     private long frame = -1;
     private PointerState last;
@@ -31,6 +32,12 @@ public sealed class ReplayRecorder(IPointerSource finger, string path) : IPointe
         frame++;
         if (steps.Count > 0 && steps[^1].Delta == delta) steps[^1] = steps[^1] with { Frames = steps[^1].Frames + 1 };
         else steps.Add(new StepRun(delta, 1));
+    }
+
+    /// <summary>Call after each frame: once a second it notes where the world stands.</summary>
+    public void EndFrame()
+    {
+        if (Checkpoint.Due(frame)) checkpoints.Add(new Checkpoint(frame, WorldHash.Of(SceneManager.ActiveScene)));
     }
 
     public void Ended(LevelReport report) => results.Add(report);
@@ -60,6 +67,7 @@ public sealed class ReplayRecorder(IPointerSource finger, string path) : IPointe
             Profile = profile,
             Steps = steps,
             Events = events,
+            Checkpoints = checkpoints,
             Results = results,
         };
         string temporary = Path + ".partial";

@@ -56,6 +56,11 @@ public class ReplayTests
 
         Assert.Equal(1, played.ExitCode);
         Assert.DoesNotContain(Lines(played.Stdout), line => line.GetProperty("matches").GetBoolean());
+        // The first throw was on frame 217 or so: the worlds stand apart at the first checkpoint after it.
+        long firstThrow = (long)file["events"]![2]![0]!;
+        var parted = System.Text.RegularExpressions.Regex.Match(played.Stderr, @"the runs part between frames (\d+) and (\d+), on Stages/L0/S00");
+        Assert.True(parted.Success, played.ToString());
+        Assert.InRange(long.Parse(parted.Groups[2].Value), firstThrow, firstThrow + 60 * 3);
     }
 
     [Theory]
