@@ -13,5 +13,8 @@ public enum LaunchCommand
     /// <summary>Charts of <c>autoplay</c> lines and the local analytics as an HTML page.</summary>
     Report,
 
+    /// <summary>Plays a recorded run back and says whether it ended as recorded.</summary>
+    Replay,
+
     Help,
 }
