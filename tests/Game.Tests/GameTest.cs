@@ -1,8 +1,6 @@
 using Engine.Core;
 using Tests.Shared;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Game.Tests;
 
 /// <summary>Each test starts from an empty world of its own (see <see cref="TestRun"/>): fresh clocks and an empty in-memory profile.</summary>
