@@ -122,7 +122,7 @@ public static class BenchCommand
         // Run as "dotnet App.dll" or as the apphost: either way the same program again.
         var self = Environment.ProcessPath!;
         start.ArgumentList.Add(self);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(BenchCommand).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[UnderXvfb] = "1";
         using var child = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
