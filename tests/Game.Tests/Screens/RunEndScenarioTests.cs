@@ -20,7 +20,6 @@ namespace Game.Tests.Screens;
 /// The end of a run in the shipped game scene, driven through its buttons: the win screen and the
 /// next level, the revive offer, the fail screen and the retry. Test ads load at once and run one second.
 /// </summary>
-[Collection(AloneCollection.Name)]
 public class RunEndScenarioTests : ShippedGameTest
 {
     private readonly Finger finger = new();
