@@ -102,7 +102,7 @@ public static class AutoplayRunner
         {
             UiSystem.PointerSource = null;
             Pointer.Use(null);
-            FrameLoop.Reset();
+            EngineRuntime.Current.DestroyScenes();
         }
         // Stopped from outside, the bot has done what it was asked for if nothing went wrong.
         if (stop?.StopRequested == true) return givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;

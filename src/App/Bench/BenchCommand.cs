@@ -32,8 +32,7 @@ public static class BenchCommand
         var scratch = Directory.CreateTempSubdirectory("throwline-bench-");
         try
         {
-            using var session = Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error));
-            return Run(options, Window.HasDisplay, Console.Out);
+            return Run(options, Window.HasDisplay, Console.Out, () => Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error)));
         }
         finally
         {
@@ -41,7 +40,8 @@ public static class BenchCommand
         }
     }
 
-    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output)
+    /// <summary>Runs the chosen benches, each in a session of its own from <paramref name="startSession"/>, so none inherits another's world.</summary>
+    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output, Func<Session> startSession)
     {
         int failures = 0;
         foreach (var bench in Selected(options.Only))
@@ -53,6 +53,7 @@ public static class BenchCommand
             }
             try
             {
+                using var session = startSession();
                 // Whatever the bench before left behind is swept now, not while this one measures.
                 Samples.Settle();
                 foreach (var line in bench.Run(options)) output.WriteLine(line);
@@ -139,11 +140,14 @@ public static class BenchCommand
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>This same program again, run as "dotnet App.dll" or as the apphost: the file to start and its first arguments.</summary>
+    /// <summary>
+    /// This same program again, run as "dotnet App.dll" or as the apphost (a single-file build has
+    /// no assembly location, so the program's own first argument names it): the file to start and its first arguments.
+    /// </summary>
     private static (string Program, string[] Arguments) Self()
     {
         var self = Environment.ProcessPath!;
-        return (self, Path.GetFileNameWithoutExtension(self) == "dotnet" ? [typeof(BenchCommand).Assembly.Location] : []);
+        return (self, Path.GetFileNameWithoutExtension(self) == "dotnet" ? [Environment.GetCommandLineArgs()[0]] : []);
     }
 
     private static string? XvfbRun() =>

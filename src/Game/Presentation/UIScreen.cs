@@ -50,6 +50,9 @@ public class UIScreen : Component
     {
     }
 
+    /// <summary>What the back key (Esc) does while this screen is open: true when it closed something; the default leaves the screen as it is.</summary>
+    public virtual bool Back() => false;
+
     private void Close()
     {
         onScreenClose.Invoke();
