@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Time;
+using Engine.Tweens;
 using Game.Flow;
 using Game.Presentation;
 using Game.Services;
@@ -16,6 +17,9 @@ public class UIPause : UIScreen
     private float timeScaleBefore = 1f;
 
     public UISettings? settings;
+
+    // The panel opens with the game time stopped.
+    protected override UpdateMode FadeClock => UpdateMode.Unscaled;
 
     /// <summary>Whether the run is held by this panel.</summary>
     public bool IsPaused { get; private set; }

@@ -49,14 +49,17 @@ public class UISettings : UIScreen, ISettingsScreen
         {
             canvas.Interactable = true;
             canvas.Alpha = 0f;
-            canvas.FadeTo(1f, 0.1f);
+            canvas.FadeTo(1f, 0.1f).SetUpdate(FadeClock);
         }
         if (panel is not null)
         {
             panel.Transform.LocalScale = System.Numerics.Vector3.Zero;
-            panel.Transform.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
+            panel.Transform.TweenScale(1f, 0.4f).SetEase(Ease.OutBack).SetUpdate(FadeClock);
         }
     }
+
+    // The settings open from the pause panel too, where game time stands still.
+    protected override UpdateMode FadeClock => UpdateMode.Unscaled;
 
     public void SetSound(bool value)
     {

@@ -31,7 +31,8 @@ public class PauseTests : ShippedGameTest
         BackKey.Press();
         Frames(30);
         Assert.True(pause.IsPaused);
-        Assert.True(pause.GameObject.ActiveInHierarchy);
+        // The panel fades in on real time: game time stands still under it.
+        Assert.Equal(1f, pause.canvas!.Alpha);
         float stopped = Clock.Time;
         Frames(120);
         Assert.Equal(stopped, Clock.Time);
@@ -49,6 +50,29 @@ public class PauseTests : ShippedGameTest
         Frames(30);
         Assert.False(pause.IsPaused);
         Assert.True(Clock.Time > again + 0.3f);
+    }
+
+    [Fact]
+    public void TheSettingsOpenFromThePausePanelInFullAndEscClosesThemBeforeResuming()
+    {
+        StartARun();
+        var pause = SceneManager.ActiveScene.FindFirst<UIPause>(includeInactive: true)!;
+        BackKey.Press();
+        Frames(30);
+
+        finger.Tap(Centre("Interface/Pause/Panel/Settings"));
+        Frames(40);
+        var settings = SceneManager.ActiveScene.FindFirst<UISettings>()!;
+        Assert.Equal(1f, settings.canvas!.Alpha);
+        Assert.Equal(1f, settings.panel!.Transform.LocalScale.X, 3);
+
+        BackKey.Press();
+        Frames(30);
+        Assert.False(settings.GameObject.ActiveInHierarchy);
+        Assert.True(pause.IsPaused);
+        BackKey.Press();
+        Frames(5);
+        Assert.False(pause.IsPaused);
     }
 
     [Fact]
