@@ -46,8 +46,8 @@ public sealed record LevelReport(
     public double LongestFrameMs { get; init; }
 
     /// <summary>The player's coins when the run ended, before the finish screen pays the level's reward.</summary>
-    [JsonPropertyName("coins")]
-    public int Coins { get; init; }
+    [JsonPropertyName("coins"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? Coins { get; init; }
 
     /// <summary>What ended a lost run, in a player's words (e.g. "a knife struck a hostage"); absent for a win.</summary>
     [JsonPropertyName("cause"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
@@ -60,10 +60,11 @@ public sealed record LevelReport(
     [JsonIgnore]
     public bool Won => Result == Win;
 
-    /// <summary>The same run: every figure and the world's hash alike; how long the frames took on this machine does not count.</summary>
-    public bool SameRunAs(LevelReport other) => Plain(this) == Plain(other);
+    /// <summary>The same run: every figure and the world's hash alike; how long the frames took on this machine does not count, nor the coins and the cause against a line recorded before lines kept them.</summary>
+    public bool SameRunAs(LevelReport recorded) => Plain(this, recorded.Coins is not null) == Plain(recorded, recorded.Coins is not null);
 
-    private static LevelReport Plain(LevelReport r) => r with { FramesOver33Ms = 0, FramesOver50Ms = 0, LongestFrameMs = 0, Matches = null };
+    private static LevelReport Plain(LevelReport r, bool withCoins) =>
+        r with { FramesOver33Ms = 0, FramesOver50Ms = 0, LongestFrameMs = 0, Matches = null, Coins = withCoins ? r.Coins : null, Cause = withCoins ? r.Cause : null };
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 }
