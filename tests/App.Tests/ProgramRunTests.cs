@@ -137,7 +137,7 @@ public class ProgramRunTests
         {
             using var line = JsonDocument.Parse(lines[i]);
             var keys = line.RootElement.EnumerateObject().Select(p => p.Name);
-            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages", "frames_over_33ms", "frames_over_50ms", "longest_frame_ms"], keys);
+            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages", "hash", "frames_over_33ms", "frames_over_50ms", "longest_frame_ms"], keys);
             Assert.Equal((i, stages[i], 0, "win"), (line.RootElement.GetProperty("level").GetInt32(), line.RootElement.GetProperty("stage").GetString(),
                 line.RootElement.GetProperty("league").GetInt32(), line.RootElement.GetProperty("result").GetString()));
             Assert.True(line.RootElement.GetProperty("knives").GetInt32() > 0 && line.RootElement.GetProperty("kills").GetInt32() > 0, lines[i]);

@@ -24,6 +24,7 @@ public abstract class ShippedGameTest : GameTest
         UiSystem.Install();
         // Wins of earlier tests in this process would bring up the rate-us prompt over the start screen.
         User.temporalGameFinishedCount = 0;
+        User.leagueProgressPending = false;
     }
 
     public override void Dispose()
@@ -34,6 +35,7 @@ public abstract class ShippedGameTest : GameTest
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         User.temporalGameFinishedCount = 0;
+        User.leagueProgressPending = false;
         Prefs.UseMemory();
         Directory.Delete(dataDir, true);
         GC.SuppressFinalize(this);

@@ -174,7 +174,10 @@ public sealed class Bot
             knives,
             level?.countKillEnemy ?? 0,
             Math.Max(hostages, level?.hostages.Count ?? 0),
-            problem);
+            problem)
+        {
+            Hash = WorldHash.Of(SceneManager.ActiveScene),
+        };
         if (problem is not null) Log.Warning($"autoplay: level {levelIndex} ({ended.Stage}): {problem}");
         else if (!ended.Won) Log.Info($"autoplay: level {levelIndex} ({ended.Stage}) lost: {lossCause ?? "the run ended"}");
         LevelEnded?.Invoke(ended);

@@ -29,6 +29,10 @@ public sealed record LevelReport(
 
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = false };
 
+    /// <summary>Where the run left every enemy and knife (<see cref="WorldHash"/>): the same start and the same finger give the same hash.</summary>
+    [JsonPropertyName("hash")]
+    public string Hash { get; init; } = "";
+
     /// <summary>Frames since the previous level's line (loading and scene activation included, the program's first frame aside) that took longer than 33 ms of wall time.</summary>
     [JsonPropertyName("frames_over_33ms")]
     public int FramesOver33Ms { get; init; }

@@ -73,6 +73,7 @@ public partial class Fighter : Player, IHero
     protected override void Update()
     {
         if (User.instance is not { gameIsRunning: true } || Cutscene) return;
+        CountDownFever();
         SearchTarget();
         GetCheckPoint();
         RunAnim();

@@ -17,6 +17,9 @@ namespace Game.Combat;
 public class Player : Component, ICharacter
 {
     private const float FeverSpeedFactor = 1.4f;
+
+    /// <summary>The upgrade whose value lengthens fever mode.</summary>
+    public const int FeverUpgrade = 1;
     private const float FeverCameraTime = 0.5f;
 
     public Rigidbody? rg;
@@ -62,15 +65,34 @@ public class Player : Component, ICharacter
         feverMode = true;
         var user = User.instance;
         user?.UIManager?.popupsModule?.FeverModePopup();
-        int preset = user?.UIManager?.debugModule?.devCameraPreset ?? 0;
-        if (user?.UIManager?.userCamera is { } camera && user.settings?.presets is { } presets && (uint)preset < (uint)presets.Count)
-        {
-            Tweens.To(() => camera.positionOffset, v => camera.positionOffset = v, presets[preset].feverModeCamera, FeverCameraTime)
-                .SetEase(Ease.OutQuart).SetTarget(camera);
-        }
+        MoveCamera(user, fever: true);
         feverModeTime = time;
         currentSpeed = speed * FeverSpeedFactor;
-        // The upgrade that lengthens fever mode is not in the game yet, so asking for it grants the given time.
+        if (upgrades) feverModeTime = time + (user?.GetUpgrade(FeverUpgrade)?.GetUpgradeValue() ?? 0f);
+    }
+
+    /// <summary>
+    /// One frame of fever mode while a run goes on: its time runs down on the game clock, and at
+    /// nought the character is mortal again, at its own speed, with the camera back at the preset.
+    /// </summary>
+    public void CountDownFever()
+    {
+        if (!feverMode || Cutscene || User.instance is not { gameIsRunning: true } user) return;
+        feverModeTime -= Engine.Time.Clock.DeltaTime;
+        if (feverModeTime > 0f) return;
+        feverMode = false;
+        feverModeTime = 0f;
+        currentSpeed = speed;
+        MoveCamera(user, fever: false);
+    }
+
+    /// <summary>Eases the game camera's offset to the debug panel's preset, its fever offset or its own.</summary>
+    private static void MoveCamera(User? user, bool fever)
+    {
+        int preset = user?.UIManager?.debugModule?.devCameraPreset ?? 0;
+        if (user?.UIManager?.userCamera is not { } camera || user.settings?.presets is not { } presets || (uint)preset >= (uint)presets.Count) return;
+        var goal = fever ? presets[preset].feverModeCamera : presets[preset].position;
+        Tweens.To(() => camera.positionOffset, v => camera.positionOffset = v, goal, FeverCameraTime).SetEase(Ease.OutQuart).SetTarget(camera);
     }
 
     /// <summary>The base death fails the run; fever mode protects from it.</summary>

@@ -38,7 +38,7 @@ public class Shell : Component, IShell
     public void LaunchShell(Vector3 positionToWorld)
     {
         AudioHandler.instance?.PlayClip("knife_throw_" + EngineRandom.Stream("throw sounds").Next(1, 3));
-        var hero = User.instance?.fighter as Fighter;
+        var hero = Thrower;
         Transform.SetParent(null, true);
         if (hero?.shellSpawnPoint is { } spawn) Transform.Position = spawn.Transform.Position;
 
@@ -56,7 +56,14 @@ public class Shell : Component, IShell
 
     /// <summary>A knife that sticks nowhere goes 7 s after the throw, in real time, whatever the slow motion.</summary>
     public void EnableAutoDestroy() =>
-        deathTween = Tweens.DelayedCall(SelfDestructSeconds, () => GameObject.Destroy(GameObject), unscaled: true).SetTarget(this);
+        deathTween = Tweens.DelayedCall(SelfDestructSeconds, () =>
+        {
+            // A knife that never struck anything breaks the head-shot streak too.
+            if (!isCollision) Thrower?.CountKnife(false);
+            GameObject.Destroy(GameObject);
+        }, unscaled: true).SetTarget(this);
+
+    private static Fighter? Thrower => User.instance?.fighter as Fighter;
 
     public void RotateKnife()
     {
@@ -76,6 +83,7 @@ public class Shell : Component, IShell
     public virtual void Hit(GameObject target)
     {
         isCollision = true;
+        Thrower?.CountKnife(target.Layer == GameLayers.EnemyHead);
         if (target.Layer is GameLayers.Floor or GameLayers.Wall) AudioHandler.instance?.PlayClip("hit_platform");
         if (DetectedHitWall() && target.GetComponentInParent<IWallPinnable>() is { } struck)
         {

@@ -34,6 +34,12 @@ public class Settings : DataAsset
     public HostageTemplatesData[] hostageTemplatesData = [];
     public List<CameraPreset> presets = [];
 
+    /// <summary>Head shots in a row, without a knife between them that missed or struck elsewhere, that start fever mode; 0 never does.</summary>
+    public int feverHeadShotStreak = 3;
+
+    /// <summary>Seconds of fever mode a streak earns, before the fever upgrade's extra.</summary>
+    public float feverModeDuration = 6f;
+
     /// <summary>The first band, in list order, that holds <paramref name="stage"/>; null when none does.</summary>
     public DifficultySettings? GetActualSettings(int stage)
     {

@@ -44,6 +44,7 @@ public partial class User
         StageManager.savedLastLevelPassed = InRange("lastLevelNumber", Prefs.GetInt("lastLevelNumber", -1), -1, int.MaxValue);
         totalLevelsStarted = InRange("TotalLevelsStarted", Prefs.GetInt("TotalLevelsStarted", 0), 0, int.MaxValue);
         LoadUpgrades();
+        LoadRank();
     }
 
     private static int InRange(string key, int stored, int min, int max)
@@ -67,6 +68,7 @@ public partial class User
         Prefs.SetInt("lastLevelNumber", StageManager.savedLastLevelPassed);
         Prefs.SetInt("TotalLevelsStarted", totalLevelsStarted);
         SaveUpgrades();
+        SaveRank();
         // The time of the last save is where the offline earnings count from: every save stamps
         // it, so a scene reload between levels (which saves) finds no absence, and a collect saves
         // its coins with the new time in the same flush.

@@ -50,6 +50,7 @@ public partial class User
         currentStage++;
         StageManager.savedLastLevelPassed = -1;
         temporalGameFinishedCount++;
+        leagueProgressPending = true;
         // The win is kept at once: a program stopped on the finish screen or during its advertisement must not replay the level.
         SaveData();
         if (showUI) UIManager?.finishModule?.FinishMenu();

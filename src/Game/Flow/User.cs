@@ -39,6 +39,9 @@ public partial class User : Component, ICurrency
     /// <summary>Runs won since the application started; not saved.</summary>
     public static int temporalGameFinishedCount;
 
+    /// <summary>Set by a win, read by the next scene's set-up: its league row shows the point just completed.</summary>
+    public static bool leagueProgressPending;
+
     [NotSerialized] public float runGameTimeStamp;
     [NotSerialized] public Tween SlowmotionTween;
 
@@ -65,7 +68,9 @@ public partial class User : Component, ICurrency
         var leagues = UIManager?.leaguesProgress;
         if (leagues is not null)
         {
-            leagues.InitializeUI(currentStage);
+            if (leagueProgressPending) leagues.InitializeAfterWin(currentStage);
+            else leagues.InitializeUI(currentStage);
+            leagueProgressPending = false;
             league = leagues.league;
         }
         stageManager?.Initialize(currentStage, league, FixedRangeLevels, AvailableStagesRange(currentStage));

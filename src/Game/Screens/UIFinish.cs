@@ -18,6 +18,11 @@ namespace Game.Screens;
 public class UIFinish : UIScreen, IFinishScreen
 {
     public const int CoinsPerKill = 5;
+
+    /// <summary>Experience a kill earns towards the next rank.</summary>
+    public const int ExperiencePerKill = 25;
+
+    private const float RankBarDelay = 1.2f;
     public const string FinishPlacement = "Finish Screen";
     public const string FailPlacement = "Fail screen";
     public const string RevivePlacement = "revive";
@@ -40,6 +45,9 @@ public class UIFinish : UIScreen, IFinishScreen
     public Button? winButton;
     public Button? loseButton;
     public Label? levelComplete;
+
+    /// <summary>The rank bar, filled with the run's experience.</summary>
+    public UIXP? rankBar;
 
     /// <summary>Opens after a win while the player holds its keys, before the next level.</summary>
     public UIChestRoom? chestRoom;
@@ -64,6 +72,7 @@ public class UIFinish : UIScreen, IFinishScreen
         if (levelComplete is not null) levelComplete.Text = "关卡 " + CurrentStage.ToString(CultureInfo.InvariantCulture) + " 完成";
         InitializeSkinUnlock();
         WinSequence(kills * CoinsPerKillWithUpgrade());
+        ShowExperience(kills * ExperiencePerKill);
         Haptics.Medium();
     }
 
@@ -83,6 +92,15 @@ public class UIFinish : UIScreen, IFinishScreen
         if (skinProgress is { } bar && bar.GameObject.ActiveSelf) sequence.InsertCallback(1.5f, () => bar.ProgressNext(0.75f, false));
         Pop(sequence, 2f, winButton?.Transform, 0.5f);
         sequence.SetTarget(this);
+    }
+
+    /// <summary>The run's experience goes into the profile at once (saved with it) and fills the bar from where it stood.</summary>
+    private void ShowExperience(int experience)
+    {
+        if (User.instance is not { } user) return;
+        rankBar?.Initialize(user.rankXP, user.rank);
+        user.AddExperience(experience);
+        rankBar?.SetXP(experience, RankBarDelay);
     }
 
     /// <summary>A kill pays 5 coins, and the first upgrade's bonus on top.</summary>

@@ -18,6 +18,12 @@ public class UILeaguesProgress : Component
 
     private const float PulseTime = 0.3f;
     private const float PulseScale = 1.1f;
+    private const float ProgressDelay = 0.5f;
+    private const float ProgressFade = 0.35f;
+    private const float KeyGrow = 0.4f;
+    private const float NextPointDelay = 1f;
+    private const float ProgressPulse = 0.6f;
+    private const float ProgressAfterOpening = 0.8f;
     private static readonly int[] KeyPoints = [5, 10, 14];
 
     public List<Image> levelsPointsFill = [];
@@ -78,14 +84,52 @@ public class UILeaguesProgress : Component
         else Log.Error($"league data: the row has {levelsPointsFill.Count} points, fewer than level {level} of league {league} needs");
     }
 
-    private void Pulse(Image point)
+    /// <summary>
+    /// The current point is completed: it fills again after 0.5 s, a key earned there grows in,
+    /// and the pulse moves on to the next point after a second.
+    /// </summary>
+    public void ProgressTo()
+    {
+        if (level < 1 || level - 1 >= levelsPointsFill.Count) return;
+        var done = levelsPointsFill[level - 1];
+        StopPulse(done);
+        done.Picture = completeSprite?.Texture;
+        done.Color = Color.White.WithAlpha(0f);
+        Tweens.ToAlpha(() => done.Color, c => done.Color = c, 1f, ProgressFade).SetDelay(ProgressDelay).SetTarget(done);
+        int keyIndex = Array.IndexOf(KeyPoints, level);
+        if (keyIndex >= 0 && keyIndex < keysDone.Count)
+            keysDone[keyIndex].Transform.TweenScale(1f, KeyGrow).SetEase(Ease.OutBack).SetDelay(ProgressDelay);
+        if (level >= levelsPointsFill.Count) return;
+        var next = levelsPointsFill[level];
+        currentLevelImage = next;
+        Tweens.DelayedCall(NextPointDelay, () => Pulse(next, ProgressPulse, Ease.InOutSine), unscaled: true).SetTarget(next);
+    }
+
+    /// <summary>
+    /// The row after a win: as it stood before the level just won, then, once the scene has faded
+    /// in, that point is completed and the pulse moves on. A level that opens a new league shows its row as it is.
+    /// </summary>
+    public void InitializeAfterWin(int currentLevel)
+    {
+        InitializeUI(currentLevel);
+        if (currentLevel < 1 || stagesInLeague.Length == 0) return;
+        var before = LeaguePosition.Locate(stagesInLeague, stageSkins.Length, currentLevel - 1);
+        if (before.league != league || before.loops != loops) return;
+        InitializeUI(currentLevel - 1);
+        if (levelText is not null) levelText.Text = LevelLabel + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        Tweens.DelayedCall(ProgressAfterOpening, ProgressTo, unscaled: true).SetTarget(this);
+    }
+
+    private void Pulse(Image point) => Pulse(point, PulseTime, Ease.OutSine);
+
+    private void Pulse(Image point, float time, Ease frameEase)
     {
         currentLevelImage = point;
         point.Picture = currentSprite?.Texture;
         point.Color = Color.White.WithAlpha(0.5f);
-        Tweens.ToAlpha(() => point.Color, c => point.Color = c, 1f, PulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(point);
+        Tweens.ToAlpha(() => point.Color, c => point.Color = c, 1f, time).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(point);
         if (Frame(point) is { } frame)
-            frame.Transform.TweenScale(PulseScale, PulseTime).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
+            frame.Transform.TweenScale(PulseScale, time).SetEase(frameEase).SetLoops(-1, LoopType.Yoyo);
     }
 
     private static void StopPulse(Image point)

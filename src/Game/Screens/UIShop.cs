@@ -144,7 +144,8 @@ public partial class UIShop : UIScreen, IShopCatalogue
     /// </summary>
     public void OnSlotClicked(UIShopSlot slot)
     {
-        if (isRunning || slot.item is not { } item) return;
+        // Cells are no controls, so a fading screen's group does not stop them: the shop itself does.
+        if (isRunning || canvas is { Interactable: false } || slot.item is not { } item) return;
         if (item.unlocked)
         {
             if (item == Catalogue.selectedItemObject)

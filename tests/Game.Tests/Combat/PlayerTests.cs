@@ -101,6 +101,65 @@ public class PlayerTests : GameTest
         Assert.Equal(new Vector3(0f, 4f, -5f), camera.positionOffset);
     }
 
+    [Theory]
+    [InlineData(true, 5f)]
+    [InlineData(false, 3f)]
+    public void FeverModeAskedWithTheUpgradeGrantsItsExtraSeconds(bool upgrades, float seconds)
+    {
+        user.upgrades = [new Game.Economy.Upgrade(), new Game.Economy.Upgrade { value = 0.5f, currentLevel = 4 }];
+
+        player.FeverMode(3f, upgrades);
+
+        Assert.Equal(seconds, player.feverModeTime);
+    }
+
+    [Fact]
+    public void FeverModeRunsOutOnTheGameClockAndLeavesTheCharacterMortalAtItsOwnSpeed()
+    {
+        user.gameIsRunning = true;
+        user.settings!.presets[0].position = new Vector3(0f, 2f, -3f);
+        player.FeverMode(1f, false);
+
+        // Counted only while the run goes on and the character is not paused.
+        player.Cutscene = true;
+        for (int i = 0; i < 30; i++) Step();
+        Assert.Equal(1f, player.feverModeTime);
+        player.Cutscene = false;
+        for (int i = 0; i < 30; i++) Step();
+        Assert.True(player.feverMode);
+        Assert.Equal(0.5f, player.feverModeTime, 2);
+        for (int i = 0; i < 40; i++) Step();
+
+        Assert.False(player.feverMode);
+        Assert.Equal(0f, player.feverModeTime);
+        Assert.Equal(2f, player.currentSpeed);
+        HeadlessDriver.RunSeconds(0.6f);
+        Assert.Equal(new Vector3(0f, 2f, -3f), camera.positionOffset);
+        player.Dead();
+        Assert.True(player.dead);
+    }
+
+    [Fact]
+    public void ThreeHeadShotsInARowStartFeverModeAndAKnifeElsewhereBreaksTheStreak()
+    {
+        var hero = new GameObject("Hero").AddComponent<Fighter>();
+        hero.SetSpeed(2f);
+        user.fighter = hero;
+        var head = new GameObject("Head") { Layer = GameLayers.EnemyHead };
+        var floor = new GameObject("Floor") { Layer = GameLayers.Floor };
+
+        foreach (var target in new[] { head, head, floor, head, head })
+        {
+            new GameObject("Knife").AddComponent<Shell>().Hit(target);
+            Assert.False(hero.feverMode);
+        }
+        new GameObject("Knife").AddComponent<Shell>().Hit(head);
+
+        Assert.True(hero.feverMode);
+        Assert.Equal(user.settings!.feverModeDuration, hero.feverModeTime);
+        Assert.Equal(0, hero.headShotStreak);
+    }
+
     [Fact]
     public void DeathFailsTheRunOnceAndFeverModeProtectsFromIt()
     {
@@ -117,6 +176,12 @@ public class PlayerTests : GameTest
         Assert.True(player.dead);
         Assert.False(user.gameIsRunning);
         Assert.Equal(["FailMenu(False)"], screens.calls);
+    }
+
+    private void Step()
+    {
+        HeadlessDriver.Run(1);
+        player.CountDownFever();
     }
 
     [Fact]

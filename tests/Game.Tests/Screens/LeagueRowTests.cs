@@ -56,6 +56,39 @@ public class LeagueRowTests : GameTest
     }
 
     [Fact]
+    public void ProgressCompletesTheCurrentPointGrowsItsKeyAndMovesThePulseOn()
+    {
+        row.InitializeUI(4);
+        var done = row.levelsPointsFill[4];
+        var next = row.levelsPointsFill[5];
+
+        row.ProgressTo();
+        Assert.Equal(0f, done.Color.A);
+        HeadlessDriver.RunSeconds(0.95f);
+        Assert.Same(row.completeSprite!.Texture, done.Picture);
+        Assert.Equal(1f, done.Color.A, 3);
+        Assert.Equal(Vector3.One, row.keysDone[0].Transform.LocalScale);
+        Assert.Equal(0f, next.Color.A);
+        HeadlessDriver.RunSeconds(0.3f);
+        Assert.Same(row.currentSprite!.Texture, next.Picture);
+        Assert.True(Engine.Tweens.Tweens.IsTweening(next));
+    }
+
+    [Theory]
+    [InlineData(5, "关卡 6", 4, 0)]
+    [InlineData(10, "关卡 11", 0, 1)]
+    public void AfterAWinTheRowShowsThePointJustWonCompletingUnlessANewLeagueBegan(int levelIndex, string label, int pulsing, int league)
+    {
+        row.InitializeAfterWin(levelIndex);
+
+        Assert.Equal((label, league), (row.levelText!.Text, row.league));
+        Assert.True(Engine.Tweens.Tweens.IsTweening(row.levelsPointsFill[pulsing]));
+        HeadlessDriver.RunSeconds(2.5f);
+        Assert.Same(levelIndex == 10 ? row.currentSprite!.Texture : row.completeSprite!.Texture, row.levelsPointsFill[pulsing].Picture);
+        if (levelIndex == 5) Assert.True(Engine.Tweens.Tweens.IsTweening(row.levelsPointsFill[5]));
+    }
+
+    [Fact]
     public void TheCurrentPointPulsesAndGivesWayWhenTheRowIsBuiltAgain()
     {
         row.InitializeUI(16);

@@ -53,6 +53,9 @@ public class RunEndScenarioTests : ShippedGameTest
         Assert.Equal("+" + kills * 5, finish.moneysText!.Text);
         Assert.Equal(coinsBefore + kills * 5, user.moneys);
         Assert.Equal(1f, finish.winButton!.Transform.LocalScale.X, 3);
+        // The kills' experience is in the profile at once, and the rank bar fills with it.
+        Assert.Equal(kills * UIFinish.ExperiencePerKill, user.rankXP);
+        Assert.Equal(kills * UIFinish.ExperiencePerKill, finish.rankBar!.slider!.Value, 1);
 
         finger.Tap(Centre("Interface/Finish/Win/Next"));
         HeadlessDriver.RunSeconds(0.5f);
@@ -67,6 +70,13 @@ public class RunEndScenarioTests : ShippedGameTest
         Assert.Equal(1, next.currentStage);
         Assert.Equal(coinsBefore + kills * 5, Prefs.GetInt("moneys"));
         Assert.Equal(coinsBefore + kills * 5, next.moneys);
+        Assert.Equal(kills * UIFinish.ExperiencePerKill, next.rankXP);
+        // The next start screen's league row completes the point just won.
+        var row = next.UIManager!.leaguesProgress!;
+        Assert.Equal("关卡 2", row.levelText!.Text);
+        HeadlessDriver.RunSeconds(2.5f);
+        Assert.Same(row.completeSprite!.Texture, row.levelsPointsFill[0].Picture);
+        Assert.Equal(1f, row.levelsPointsFill[0].Color.A, 2);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
