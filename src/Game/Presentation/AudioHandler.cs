@@ -83,20 +83,20 @@ public class AudioHandler : Component, IMusicChannel
         if (ReferenceEquals(ADManager.Music, this)) ADManager.Music = null;
     }
 
-    bool IMusicChannel.IsPlaying => musicSource?.IsPlaying == true;
+    bool IMusicChannel.IsPlaying => !IsDestroyed && musicSource?.IsPlaying == true;
 
     bool IMusicChannel.MusicOn => _musicOn;
 
     void IMusicChannel.Pause()
     {
-        if (musicSource is not { IsPlaying: true } source) return;
+        if (IsDestroyed || musicSource is not { IsPlaying: true } source) return;
         source.Pause();
         musicPaused = true;
     }
 
     void IMusicChannel.Play()
     {
-        if (musicSource is not { } source || !_musicOn) return;
+        if (IsDestroyed || musicSource is not { } source || !_musicOn) return;
         if (musicPaused) source.UnPause();
         else if (source.Clip is not null) source.Play();
         musicPaused = false;
