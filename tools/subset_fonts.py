@@ -113,7 +113,8 @@ def main():
         options.drop_tables += ["BASE", "STAT", "vhea", "vmtx", "GSUB", "GPOS", "GDEF"]
         options.name_IDs = ["*"]
         options.notdef_outline = True
-        font = TTFont(source_path)
+        # Keeping the source's date makes the output depend on the inputs alone, so a rerun changes nothing.
+        font = TTFont(source_path, recalcTimestamp=False)
         available = set(font.getBestCmap())
         subsetter = subset.Subsetter(options)
         subsetter.populate(unicodes=sorted(codepoints & available))

@@ -13,7 +13,12 @@ public static class Content
     public const string SettingsKey = "Data/Settings";
     public const string SettingsFile = "assets/Data/Settings.json";
 
-    public static void Start() => GameContent.Start();
+    public static void Start()
+    {
+        // .NET reads the system's language (LANG on Linux, the user's display language elsewhere); "iv" when none is set.
+        GameLanguage.SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        GameContent.Start();
+    }
 
     /// <summary>What is wrong with the tuning, the links and the deployment's privacy link, each naming its file and field; empty when the game can start.</summary>
     public static List<string> Problems(DeploymentSettings deployment)

@@ -43,7 +43,7 @@ public static class DataErrorScreen
         }
         finally
         {
-            FrameLoop.Reset();
+            Engine.Core.EngineRuntime.Current.DestroyScenes();
         }
     }
 

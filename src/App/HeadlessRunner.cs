@@ -25,7 +25,7 @@ public static class HeadlessRunner
         if (stop.Requested is { } signal) Log.Info($"{signal}: the headless run stops and saves.");
         FrameLoop.ApplicationQuit();
         Log.Info($"Headless run ended after {frames} frames ({Clock.Time:0.##} s of game time).");
-        FrameLoop.Reset();
+        EngineRuntime.Current.DestroyScenes();
         return Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
     }
 

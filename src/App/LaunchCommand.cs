@@ -10,5 +10,8 @@ public enum LaunchCommand
 
     Autoplay,
 
+    /// <summary>Plays a recorded run back and says whether it ended as recorded.</summary>
+    Replay,
+
     Help,
 }

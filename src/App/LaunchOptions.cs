@@ -36,6 +36,18 @@ public sealed partial class LaunchOptions
     /// <summary><c>autoplay --stage KEY</c>: the load key of the stage the bot plays, e.g. "Stages/L0/S03".</summary>
     public string? Stage { get; private init; }
 
+    /// <summary><c>autoplay --record FILE</c>: where the run's replay is written.</summary>
+    public string? Record { get; private init; }
+
+    /// <summary><c>replay FILE</c>: the replay to play.</summary>
+    public string? ReplayPath { get; private init; }
+
+    /// <summary><c>replay --speed X</c>: how many times faster than recorded a windowed replay is shown.</summary>
+    public double Speed { get; private init; } = 1;
+
+    /// <summary>The replay being played, once read (see <see cref="ForReplay"/>); null otherwise.</summary>
+    public Replay.ReplayFile? Replaying { get; private init; }
+
     /// <summary>What <c>bench</c> runs and on what (its own options); the defaults otherwise.</summary>
     public BenchOptions Bench { get; private init; } = BenchOptions.Default;
 
@@ -46,7 +58,8 @@ public sealed partial class LaunchOptions
         var command = LaunchCommand.Play;
         bool headless = false, offline = false, human = false;
         int? frames = null, seed = null, levels = null;
-        string? screenshot = null, dataDirectory = null, stage = null;
+        string? screenshot = null, dataDirectory = null, stage = null, record = null, replayPath = null;
+        double speed = 1;
         IReadOnlyDictionary<string, string>? ads = null;
         var bench = BenchOptions.Default;
         var benchOptions = new List<string>();
@@ -58,9 +71,24 @@ public sealed partial class LaunchOptions
             if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg)) throw new UsageException($"{arg} is given twice.");
             switch (arg)
             {
-                case "bench" or "autoplay":
+                case "bench" or "autoplay" or "replay":
                     if (command != LaunchCommand.Play) throw new UsageException($"Only one command at a time: '{arg}' after '{Name(command)}'.");
-                    command = arg == "bench" ? LaunchCommand.Bench : LaunchCommand.Autoplay;
+                    command = arg switch { "bench" => LaunchCommand.Bench, "autoplay" => LaunchCommand.Autoplay, _ => LaunchCommand.Replay };
+                    if (command == LaunchCommand.Replay)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith('-')) throw new UsageException("replay needs the replay file: replay FILE.");
+                        replayPath = args[++i];
+                    }
+                    break;
+                case "--record":
+                    if (command != LaunchCommand.Autoplay) throw new UsageException("--record belongs to the autoplay command: autoplay --record FILE.");
+                    record = Value(args, ref i);
+                    break;
+                case "--speed":
+                    if (command != LaunchCommand.Replay) throw new UsageException("--speed belongs to the replay command: replay FILE --speed 2.");
+                    string speedText = Value(args, ref i);
+                    if (!double.TryParse(speedText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out speed) || !(speed >= 0.1 && speed <= 10))
+                        throw new UsageException($"--speed needs a number from 0.1 to 10, not '{speedText}'.");
                     break;
                 case "--headless":
                     headless = true;
@@ -124,6 +152,9 @@ public sealed partial class LaunchOptions
             throw new UsageException($"bench takes only --only, --stage, --ragdolls and --objects (it opens its own window when a display exists); got {string.Join(", ", seen.Except(benchOptions))}.");
         if (command != LaunchCommand.Bench && benchOptions.Find(o => o != "--stage") is { } benchOnly)
             throw new UsageException($"{benchOnly} belongs to the bench command: bench {benchOnly} ….");
+        if (command == LaunchCommand.Replay && seen.Except(ReplayOptions).FirstOrDefault() is { } notForReplay)
+            throw new UsageException($"replay takes only --headless, --speed, --frames and --screenshot: the rest comes from the recording, and it never touches a profile; got {notForReplay}.");
+        if (command == LaunchCommand.Replay && headless && seen.Contains("--speed")) throw new UsageException("--speed paces a replay in the window; a headless replay runs as fast as it can.");
         if (screenshot is not null && headless) throw new UsageException("--screenshot needs a window; it cannot go with --headless.");
 
         return new LaunchOptions
@@ -139,9 +170,29 @@ public sealed partial class LaunchOptions
             Levels = levels,
             Human = human,
             Stage = command == LaunchCommand.Autoplay ? stage : null,
+            Record = record,
+            ReplayPath = replayPath,
+            Speed = speed,
             Bench = command == LaunchCommand.Bench ? bench with { Stage = stage } : bench,
         };
     }
+
+    /// <summary>These options played as a replay of <paramref name="file"/> on the scratch data folder <paramref name="scratchFolder"/>: the recorded run's seed, network and bot.</summary>
+    public LaunchOptions ForReplay(Replay.ReplayFile file, string scratchFolder) => new()
+    {
+        Command = LaunchCommand.Replay,
+        Headless = Headless,
+        Frames = Frames,
+        Screenshot = Screenshot,
+        DataDirectory = scratchFolder,
+        Seed = file.Seed,
+        Offline = file.Offline,
+        Ads = file.Ads,
+        Human = file.Human,
+        ReplayPath = ReplayPath,
+        Speed = Speed,
+        Replaying = file,
+    };
 
     /// <summary>
     /// Reads "key=value,key=value": keys are lower-case words (letters, digits, underscores),
@@ -165,6 +216,8 @@ public sealed partial class LaunchOptions
         }
         return pairs;
     }
+
+    private static readonly string[] ReplayOptions = ["--headless", "--speed", "--frames", "--screenshot"];
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {

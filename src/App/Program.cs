@@ -1,5 +1,6 @@
 using App.Autoplay;
 using App.Bench;
+using App.Replay;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Sdk;
@@ -37,7 +38,15 @@ public static class Program
                 return ExitOk;
             case LaunchCommand.Bench:
                 return BenchCommand.Run(options.Bench, args);
+            case LaunchCommand.Replay:
+                return ReplayCommand.Run(options);
         }
+        return PlayOn(options);
+    }
+
+    /// <summary>Plays as <paramref name="options"/> say, after refusing a window where no display is.</summary>
+    internal static int PlayOn(LaunchOptions options)
+    {
 
         // raylib crashes the process when it opens a window without a display: refuse first.
         if (!options.Headless && !Window.HasDisplay)
@@ -93,7 +102,7 @@ public static class Program
     private static int Play(LaunchOptions options, string dataDirectory, TestAdNetworkOptions ads, string? folderProblem)
     {
         // The bot's stdout is its JSON lines: its log goes to stderr.
-        bool autoplay = options.Command == LaunchCommand.Autoplay;
+        bool autoplay = options.Command is LaunchCommand.Autoplay or LaunchCommand.Replay;
         // Listening before the session starts: a signal during start-up stops at the first frame, with the save.
         using var stop = StopSignals.Listen();
         using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, autoplay ? Console.Error : Console.Out, ads));

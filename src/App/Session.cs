@@ -22,9 +22,11 @@ namespace App;
 public sealed record SessionSettings(bool Windowed, string DataDirectory, int? Seed, bool Offline, TextWriter Console, TestAdNetworkOptions? Ads = null);
 
 /// <summary>
-/// The start-up and shut-down every way of running shares (window, headless, bench, autoplay):
-/// logs, the seed, the profile store, devices, templates, analytics, audio and the interface's
-/// frame system, started once in that order and stopped in the reverse order on dispose.
+/// The start-up and shut-down every way of running shares (window, headless, bench, autoplay),
+/// and the program's one composition root: it starts the run's engine runtime from the seed, adds
+/// every frame system, and installs logs, the profile store, devices, templates, analytics, the
+/// ad network and audio, in that order; dispose stops them in the reverse order and ends the
+/// runtime, so a second session in the same process starts from a clean world.
 /// </summary>
 public sealed class Session : IDisposable
 {
@@ -35,22 +37,20 @@ public sealed class Session : IDisposable
     private readonly Action<string> fileSink;
     private readonly LocalAnalytics analytics;
     private readonly List<string> openedUrls = [];
-    private readonly Func<string, bool> desktopLauncher = UrlOpener.Launcher;
-    private readonly IAnalyticsSdk analyticsBefore = ADManager.Analytics;
-    private readonly IAdMediationSdk adsBefore = ADManager.Sdk;
+    private readonly EngineRuntime runtime;
     private bool disposed;
 
     private Session(SessionSettings settings)
     {
         Settings = settings;
+        int seed = settings.Seed ?? Random.Shared.Next();
+        runtime = EngineRuntime.Start(seed).AddEngineSystems();
         logFile = new LogFile(settings.DataDirectory, System.Console.Error);
         consoleSink = settings.Console.WriteLine;
         fileSink = logFile.Write;
         Log.AddSink(consoleSink);
         Log.AddSink(fileSink);
 
-        int seed = settings.Seed ?? Random.Shared.Next();
-        Seed(seed);
         Log.Info($"Throwline starting: {(settings.Windowed ? "window" : "headless")}, data folder {settings.DataDirectory}, seed {seed}{(settings.Offline ? ", offline" : "")}.");
 
         Prefs.Open(settings.DataDirectory);
@@ -63,14 +63,12 @@ public sealed class Session : IDisposable
         UrlOpener.SetLink(DeploymentSettings.PrivacyLink, Deployment.PrivacyPolicyUrl);
         analytics = new LocalAnalytics(settings.DataDirectory, Deployment.AnalyticsApiKey);
         ADManager.Analytics = analytics;
-        if (settings.Ads is { } ads) ADManager.Sdk = new TestAdNetwork(ads, EngineRandom.Create("ads"));
+        ADManager.Sdk = settings.Ads is { } ads ? new TestAdNetwork(ads, EngineRandom.Create("ads")) : new TestAdNetwork();
+        SocialInit.Sdk = new LocalSocialSdk();
         AudioSystem.Start(settings.Windowed);
         SoundTable.Default.PreloadAsync().ContinueWith(
             static t => Log.Error($"audio: the sound table could not be prepared: {t.Exception!.GetBaseException().Message}"),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-        UiSystem.Install();
-        // Headless runs have no finger until a script gives them one.
-        Pointer.Use(null);
     }
 
     public SessionSettings Settings { get; }
@@ -82,9 +80,6 @@ public sealed class Session : IDisposable
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
     public static Session Start(SessionSettings settings) => new(settings);
-
-    /// <summary>Seeds every generator of the run from one number: each is a named stream of <see cref="EngineRandom"/>.</summary>
-    public static void Seed(int seed) => EngineRandom.SetSeed(seed);
 
     public void Dispose()
     {
@@ -100,10 +95,6 @@ public sealed class Session : IDisposable
             if (!analytics.Drain(TimeSpan.FromSeconds(2))) Log.Warning("analytics: events still being written at exit were dropped");
             else if (analytics.Unwritten > 0) Log.Warning($"analytics: {analytics.Unwritten} events could not be written and are dropped at exit");
             analytics.Dispose();
-            // Nothing may report to a closed service, nor reach this run's ad network, after the run.
-            ADManager.Analytics = analyticsBefore;
-            ADManager.Sdk = adsBefore;
-            UrlOpener.Launcher = desktopLauncher;
             Log.Info("Throwline stopped.");
         }
         finally
@@ -111,6 +102,8 @@ public sealed class Session : IDisposable
             Log.RemoveSink(consoleSink);
             Log.RemoveSink(fileSink);
             logFile.Dispose();
+            // Its services went with it: nothing can report to a closed one after the run.
+            runtime.Dispose();
         }
     }
 

@@ -29,12 +29,18 @@ public static class Usage
                                stage_sim on the stage KEY (e.g. Stages/L2/S12; the heaviest
                                shipped stage by default), N ragdolls (15) and N rendered
                                objects (200)
-          autoplay [--levels N] [--human] [--stage KEY]
+          autoplay [--levels N] [--human] [--stage KEY] [--record FILE]
                                a bot plays N runs (1 by default) through the pointer,
                                one JSON line per run on stdout; --human gives it a
                                person's reaction time, aim and eye; --stage starts on
-                               the stage with that load key (e.g. Stages/L0/S03)
+                               the stage with that load key (e.g. Stages/L0/S03);
+                               --record writes the session's replay to FILE
+          replay FILE [--headless] [--speed X]
+                               plays a recorded replay back from its recorded start, on a
+                               scratch profile, X times as fast in the window; prints the
+                               autoplay lines with "matches" against the recorded ones
 
-        Exit codes: 0 success, 1 failure while running, 2 bad command line or no display.
+        Exit codes: 0 success, 1 failure while running, 2 bad command line, no display
+        or a damaged replay.
         """;
 }

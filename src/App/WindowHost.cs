@@ -1,7 +1,9 @@
+using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Time;
 using Engine.Ui;
+using Raylib_cs;
 
 namespace App;
 
@@ -16,10 +18,14 @@ public sealed class WindowHost : FrameSystem, IDisposable
 {
     private readonly UiPainter painter = new();
     private readonly ApplicationFocus focus = new();
+    private readonly bool remembers;
     private bool disposed;
 
-    private WindowHost()
+    private WindowHost(bool remembers)
     {
+        this.remembers = remembers;
+        SetIcon();
+        if (remembers) WindowPlacement.Restore();
         Pipeline = new RenderPipeline();
         FrameLoop.AddSystem(Pipeline);
         FrameLoop.AddSystem(this);
@@ -39,9 +45,13 @@ public sealed class WindowHost : FrameSystem, IDisposable
     /// <summary>Before the pointer is sampled, so a resized window is laid out in the frame it changed.</summary>
     public override int Order => -2000;
 
-    /// <summary>Opens the window at the portrait default size; null (with one logged line) when it cannot open.</summary>
+    /// <summary>
+    /// Opens the window with the game's icon; null (with one logged line) when it cannot open. A
+    /// resizable window opens where the profile says it was left (the portrait default size the
+    /// first time) and is remembered when it closes.
+    /// </summary>
     public static WindowHost? Open(string title, bool resizable = true) =>
-        Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, title, resizable) ? new WindowHost() : null;
+        Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, title, resizable) ? new WindowHost(remembers: resizable) : null;
 
     public override void SampleInput()
     {
@@ -50,10 +60,21 @@ public sealed class WindowHost : FrameSystem, IDisposable
         focus.Observe(Window.IsInFront);
     }
 
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AssetPaths.Shipped, "Icon.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        if (remembers) WindowPlacement.Keep();
         Pointer.Use(null);
         UiSystem.PointerSource = null;
         UiSystem.TextInput = null;

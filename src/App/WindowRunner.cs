@@ -36,7 +36,7 @@ public static class WindowRunner
         }
         finally
         {
-            FrameLoop.Reset();
+            EngineRuntime.Current.DestroyScenes();
         }
     }
 }

@@ -12,6 +12,9 @@ public static class AppProcess
     /// <summary>The program's assembly as this test run built it (the test project references it, so it sits beside the tests).</summary>
     public static string AppDll => typeof(Program).Assembly.Location;
 
+    /// <summary>The host that runs these tests, to run the program too: the same runtime, whatever is on PATH.</summary>
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
     /// <summary>Runs <c>dotnet App.dll args</c>; <paramref name="environment"/> entries with a null value are removed from the child's environment.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -22,9 +25,7 @@ public static class AppProcess
     /// <summary>Starts <c>dotnet App.dll args</c> and returns at once, so a test can act on the program while it runs.</summary>
     public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        // The host that runs these tests runs the program too: the same runtime, whatever is on PATH.
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        var start = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -32,6 +32,8 @@ public sealed class BundledFontDrawingTests : WorldTest
 
     private static void ForgetEarlierRuns()
     {
+        GameLanguage.SystemLanguage = null;
+        Localization.Reset();
         User.temporalGameFinishedCount = 0;
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
@@ -43,7 +45,7 @@ public sealed class BundledFontDrawingTests : WorldTest
         Assert.True(Window.HasDisplay, "Drawing tests need a display: run them under xvfb-run (tools/test.sh does).");
         var shot = folder.File("start.png");
         var run = AppProcess.Run(["--screenshot", shot, "--data-dir", folder.File("window"), "--seed", Seed.ToString(), "--frames", FrameCount.ToString()],
-            new Dictionary<string, string?> { [FontLocator.SystemFontsVariable] = "off" });
+            new Dictionary<string, string?> { [FontLocator.SystemFontsVariable] = "off", ["LANG"] = "zh_CN.UTF-8", ["LC_ALL"] = null, ["LC_MESSAGES"] = null });
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("the system font search is off", run.Stdout);
         Assert.DoesNotContain("not in the game's fonts", run.Stdout + run.Stderr);
@@ -66,7 +68,7 @@ public sealed class BundledFontDrawingTests : WorldTest
         }
     }
 
-    /// <summary>The labels with only Chinese characters (no Latin letters or digits another font could have drawn) that the start screen shows, with their pixel rectangles, from the same start headless.</summary>
+    /// <summary>The labels written in Chinese alone (no Latin letters or digits another font could have drawn) that the start screen shows, with their pixel rectangles, from the same start headless (whatever language it speaks, the boxes are the same).</summary>
     private List<(string Text, Rect Rect)> ChineseLabelsOnTheStartScreen()
     {
         var labels = new List<(string, Rect)>();
@@ -83,8 +85,8 @@ public sealed class BundledFontDrawingTests : WorldTest
                 foreach (var label in scene.FindAll<Label>())
                 {
                     if (label.DrawColor.A < 0.5f) continue;
-                    if (!label.Text.Any(c => c >= 0x4E00) || label.Text.Any(char.IsAsciiLetterOrDigit)) continue;
-                    labels.Add((label.Text, label.RectTransform.PixelRect));
+                    if (!label.SourceText.Any(c => c >= 0x4E00) || label.SourceText.Any(char.IsAsciiLetterOrDigit)) continue;
+                    labels.Add((label.SourceText, label.RectTransform.PixelRect));
                 }
             }
             FrameLoop.ApplicationQuit();

@@ -45,7 +45,7 @@ public class DataFolderTests
         var start = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add("exec \"$0\" \"$1\" --headless --frames 5 --data-dir \"$(printf '%s/bad\\377name' \"$2\")\"");
-        start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet");
+        start.ArgumentList.Add(AppProcess.DotnetHost);
         start.ArgumentList.Add(AppProcess.AppDll);
         start.ArgumentList.Add(folder.Path);
         start.Environment.Remove("DISPLAY");

@@ -65,7 +65,7 @@ public class EffectDrawingTests : WorldTest
         }
         finally
         {
-            FrameLoop.Reset();
+            Engine.Core.EngineRuntime.Current.DestroyScenes();
             FrameLoop.RemoveSystem(pipeline);
             pipeline.Dispose();
             Window.Close();

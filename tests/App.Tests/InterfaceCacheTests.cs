@@ -66,7 +66,7 @@ public class InterfaceCacheTests : WorldTest
         }
         finally
         {
-            FrameLoop.Reset();
+            Engine.Core.EngineRuntime.Current.DestroyScenes();
             RenderPipeline.RemoveOverlay(painter);
             painter.Dispose();
             FrameLoop.RemoveSystem(pipeline);

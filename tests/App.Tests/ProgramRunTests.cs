@@ -84,6 +84,12 @@ public class ProgramRunTests
     [InlineData("--stage|Stages/L0/S01", "--stage belongs to the autoplay and bench commands")]
     [InlineData("bench|--headless", "bench takes only --only, --stage, --ragdolls and --objects")]
     [InlineData("bench|--ragdolls|0", "--ragdolls needs a whole number of at least 1, not '0'.")]
+    [InlineData("--headless|--record|run.json", "--record belongs to the autoplay command")]
+    [InlineData("replay", "replay needs the replay file")]
+    [InlineData("replay|run.json|--seed|4", "replay takes only --headless, --speed, --frames and --screenshot")]
+    [InlineData("replay|run.json|--data-dir|/tmp/elsewhere", "replay takes only --headless, --speed, --frames and --screenshot")]
+    [InlineData("replay|run.json|--headless|--speed|2", "--speed paces a replay in the window")]
+    [InlineData("replay|run.json|--speed|0", "--speed needs a number from 0.1 to 10, not '0'.")]
     public void Bad_options_exit_2_with_a_message_and_the_usage(string args, string message)
     {
         var run = AppProcess.Run(args.Split('|'), NoDisplay);

@@ -36,7 +36,7 @@ public class RenderTargetReadBackTests : WorldTest
         }
         finally
         {
-            FrameLoop.Reset();
+            Engine.Core.EngineRuntime.Current.DestroyScenes();
             FrameLoop.RemoveSystem(pipeline);
             pipeline.Dispose();
             Window.Close();

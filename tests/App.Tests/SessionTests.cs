@@ -35,10 +35,11 @@ public sealed class SessionTests : WorldTest
     public void A_headless_run_records_the_pages_it_would_open_and_gives_the_desktop_opener_back_at_exit()
     {
         var desktop = UrlOpener.Launcher;
-        var page = UrlOpener.Link("privacyPolicy")!;
         using (var session = Start(seed: 1))
         {
-            Assert.True(UrlOpener.Open(page));
+            // The session names the deployment's privacy page.
+            var page = UrlOpener.Link("privacyPolicy")!;
+            Assert.True(UrlOpener.Open(page), console.ToString());
             Assert.False(UrlOpener.Open("http://throwline.example/privacy"));
             Assert.Equal([page], session.OpenedUrls);
         }

@@ -35,7 +35,7 @@ public class SkinPictureTests : WorldTest
         }
         finally
         {
-            FrameLoop.Reset();
+            Engine.Core.EngineRuntime.Current.DestroyScenes();
             FrameLoop.RemoveSystem(pipeline);
             pipeline.Dispose();
             Window.Close();

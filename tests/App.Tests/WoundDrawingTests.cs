@@ -52,7 +52,7 @@ public class WoundDrawingTests : WorldTest
         }
         finally
         {
-            FrameLoop.Reset();
+            Engine.Core.EngineRuntime.Current.DestroyScenes();
             FrameLoop.RemoveSystem(pipeline);
             pipeline.Dispose();
             Window.Close();

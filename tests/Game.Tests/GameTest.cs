@@ -1,23 +1,18 @@
 using Engine.Core;
-using Engine.Storage;
-using Engine.Time;
 using Tests.Shared;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Game.Tests;
 
-/// <summary>Each test starts from an empty world with fresh clocks; the engine's state is global, so tests run one at a time.</summary>
+/// <summary>Each test starts from an empty world of its own (see <see cref="TestRun"/>): fresh clocks and an empty in-memory profile.</summary>
 public abstract class GameTest : IDisposable
 {
-    private readonly ErrorWatch errors = new();
+    private readonly TestRun run = new();
 
     protected GameTest()
     {
-        FrameLoop.Reset();
-        Log.ClearCounts();
         Log.AddSink(LogLines.Add);
-        Prefs.UseMemory();
     }
 
     /// <summary>Every line logged during the test, as a player's log would show it.</summary>
@@ -26,11 +21,10 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         Log.RemoveSink(LogLines.Add);
-        FrameLoop.Reset();
         GC.SuppressFinalize(this);
-        errors.Dispose();
+        run.Dispose();
     }
 
     /// <summary>Declares that errors containing <paramref name="fragment"/> are what this test provokes; any other logged error fails it.</summary>
-    protected void ExpectError(string fragment) => errors.Expect(fragment);
+    protected void ExpectError(string fragment) => run.Errors.Expect(fragment);
 }

@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Time;
 using Engine.Ui;
+using App.Replay;
 
 namespace App.Autoplay;
 
@@ -57,16 +58,29 @@ public static class AutoplayRunner
         using var host = options.Headless ? null : WindowHost.Open(WindowRunner.Title);
         if (!options.Headless && host is null) return Program.ExitUsage;
         var finger = new ScriptedPointer();
-        Pointer.Use(finger);
+        var recorded = options.Replaying;
+        if (recorded is not null) ReplayStart.SetProfile(recorded);
+        var replay = recorded is null ? null : new ReplayPointer(recorded, finger);
+        var parting = recorded is null ? null : new Parting(recorded);
+        var recorder = options.Record is { } path ? new ReplayRecorder(finger, path) : null;
+        recorder?.Start();
+        Pointer.Use(replay ?? recorder ?? (IPointerSource)finger);
         UiSystem.PointerSource = new PointerForInterface();
 
-        int wanted = options.Levels ?? 1, played = 0, givenUp = 0;
+        int wanted = recorded?.Results.Count ?? options.Levels ?? 1, played = 0, givenUp = 0, mismatched = 0;
         long frame = 0, lastEnd = 0;
         var bot = new Bot(finger, GiveUpSeconds, options.Human ? new Person(EngineRandom.Create(Person.Stream)) : null);
         var hitches = new Hitches();
         bot.LevelEnded += report =>
         {
-            output.WriteLine(hitches.Into(report).ToJson());
+            report = hitches.Into(report);
+            recorder?.Ended(report);
+            if (recorded is not null)
+            {
+                report = report with { Matches = played < recorded.Results.Count && report.SameRunAs(recorded.Results[played]) };
+                if (report.Matches == false) mismatched++;
+            }
+            output.WriteLine(report.ToJson());
             output.Flush();
             played++;
             lastEnd = frame;
@@ -77,7 +91,7 @@ public static class AutoplayRunner
             Content.Start();
             // The last run is over once the flow has led on to the next scene: its coins are paid and the profile saved.
             // A run given up would only be replayed and given up again: stop there.
-            while ((played < wanted || bot.Hubs <= wanted) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
+            while ((played < wanted || bot.Hubs <= wanted) && givenUp == 0 && (options.Frames is null || frame < options.Frames) && replay?.Finished != true)
             {
                 if ((host is not null && Window.CloseRequested) || stop?.StopRequested == true) break;
                 if (host is null) HeadlessRunner.WaitForSceneLoads();
@@ -88,10 +102,14 @@ public static class AutoplayRunner
                 }
                 bot.Act();
                 if (host is not null && options.Screenshot is not null && options.Frames is { } limit && frame + 1 >= limit) host.Pipeline.RequestScreenshot(options.Screenshot);
-                if (host is not null) Window.ApplyTargetFrameRate(Clock.TargetFrameRate);
+                if (host is not null) Window.ApplyTargetFrameRate((int)Math.Round(Clock.TargetFrameRate * options.Speed));
+                float delta = replay?.BeginFrame() ?? (host is null ? HeadlessDriver.DefaultDelta : Window.FrameTime);
+                recorder?.BeginFrame(delta);
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                FrameLoop.Step(host is null ? HeadlessDriver.DefaultDelta : Window.FrameTime);
+                FrameLoop.Step(delta);
                 if (frame > 0) hitches.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                recorder?.EndFrame();
+                parting?.EndFrame(frame);
                 frame++;
             }
             if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");
@@ -100,9 +118,15 @@ public static class AutoplayRunner
         }
         finally
         {
+            recorder?.Save(EngineRandom.Seed, options.Human, options.Offline, options.Ads);
             UiSystem.PointerSource = null;
             Pointer.Use(null);
-            FrameLoop.Reset();
+            EngineRuntime.Current.DestroyScenes();
+        }
+        if (recorded is not null)
+        {
+            if (played != recorded.Results.Count) Log.Error($"replay: {played} runs ended where the recording has {recorded.Results.Count}: the runs parted.");
+            return played == recorded.Results.Count && mismatched == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
         }
         // Stopped from outside, the bot has done what it was asked for if nothing went wrong.
         if (stop?.StopRequested == true) return givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;

@@ -45,8 +45,17 @@ public sealed record LevelReport(
     [JsonPropertyName("longest_frame_ms")]
     public double LongestFrameMs { get; init; }
 
+    /// <summary>In a replay, whether the run ended as the recorded one did; absent otherwise.</summary>
+    [JsonPropertyName("matches"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? Matches { get; init; }
+
     [JsonIgnore]
     public bool Won => Result == Win;
+
+    /// <summary>The same run: every figure and the world's hash alike; how long the frames took on this machine does not count.</summary>
+    public bool SameRunAs(LevelReport other) => Plain(this) == Plain(other);
+
+    private static LevelReport Plain(LevelReport r) => r with { FramesOver33Ms = 0, FramesOver50Ms = 0, LongestFrameMs = 0, Matches = null };
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 }

@@ -20,7 +20,6 @@ public sealed class AudioBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
-        FrameLoop.Reset();
         var system = AudioSystem.Start(new OneBufferPerFrame());
         try
         {
@@ -58,7 +57,6 @@ public sealed class AudioBench : IBenchmark
         finally
         {
             system.Shutdown();
-            FrameLoop.Reset();
         }
     }
 

@@ -8,12 +8,15 @@ namespace App.Bench;
 /// <summary>
 /// The <c>bench</c> command: runs every benchmark and prints one JSON object per line on stdout
 /// (log lines go to stderr). Without a display it runs itself again under Xvfb when that is
-/// installed, so the render figures exist on a headless machine too. The benches' profile and
-/// logs go to a scratch folder, never the player's.
+/// installed, so the render figures exist on a headless machine too. Each bench (with its
+/// baseline) runs in a process of its own, so nothing one leaves behind (static state, a warmed
+/// JIT, a counter of the physics library) changes the next. The benches' profile and logs go to
+/// a scratch folder, never the player's.
 /// </summary>
 public static class BenchCommand
 {
     private const string UnderXvfb = "THROWLINE_BENCH_UNDER_XVFB";
+    private const string OneBench = "THROWLINE_BENCH_ONE";
 
     public static int Run(BenchOptions options, IReadOnlyList<string> args)
     {
@@ -25,11 +28,11 @@ public static class BenchCommand
         }
         if (!Window.HasDisplay && Environment.GetEnvironmentVariable(UnderXvfb) is null && XvfbRun() is { } xvfb)
             return RunUnder(xvfb, args);
+        if (Environment.GetEnvironmentVariable(OneBench) is null) return RunEachAlone(options);
         var scratch = Directory.CreateTempSubdirectory("throwline-bench-");
         try
         {
-            using var session = Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error));
-            return Run(options, Window.HasDisplay, Console.Out);
+            return Run(options, Window.HasDisplay, Console.Out, () => Session.Start(new SessionSettings(false, scratch.FullName, 1, true, Console.Error)));
         }
         finally
         {
@@ -37,7 +40,8 @@ public static class BenchCommand
         }
     }
 
-    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output)
+    /// <summary>Runs the chosen benches, each in a session of its own from <paramref name="startSession"/>, so none inherits another's world.</summary>
+    public static int Run(BenchOptions options, bool canOpenWindow, TextWriter output, Func<Session> startSession)
     {
         int failures = 0;
         foreach (var bench in Selected(options.Only))
@@ -49,6 +53,7 @@ public static class BenchCommand
             }
             try
             {
+                using var session = startSession();
                 // Whatever the bench before left behind is swept now, not while this one measures.
                 Samples.Settle();
                 foreach (var line in bench.Run(options)) output.WriteLine(line);
@@ -109,6 +114,42 @@ public static class BenchCommand
         }
     }
 
+    /// <summary>Runs every selected bench as <c>bench --only NAME</c> in a child process and passes its lines on.</summary>
+    private static int RunEachAlone(BenchOptions options)
+    {
+        int failures = 0;
+        foreach (var bench in Selected(options.Only))
+        {
+            var (program, first) = Self();
+            var start = new ProcessStartInfo(program) { UseShellExecute = false };
+            foreach (var a in first) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "bench", "--only", bench.Names[^1], "--ragdolls", Number(options.Ragdolls), "--objects", Number(options.Objects) }) start.ArgumentList.Add(a);
+            if (options.Stage is { } stage)
+            {
+                start.ArgumentList.Add("--stage");
+                start.ArgumentList.Add(stage);
+            }
+            start.Environment[OneBench] = "1";
+            start.Environment[UnderXvfb] = "1";
+            using var child = Process.Start(start) ?? throw new InvalidOperationException("The bench did not start.");
+            child.WaitForExit();
+            if (child.ExitCode != 0) failures++;
+        }
+        return failures == 0 ? Program.ExitOk : Program.ExitFailure;
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// This same program again, run as "dotnet App.dll" or as the apphost (a single-file build has
+    /// no assembly location, so the program's own first argument names it): the file to start and its first arguments.
+    /// </summary>
+    private static (string Program, string[] Arguments) Self()
+    {
+        var self = Environment.ProcessPath!;
+        return (self, Path.GetFileNameWithoutExtension(self) == "dotnet" ? [Environment.GetCommandLineArgs()[0]] : []);
+    }
+
     private static string? XvfbRun() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(folder => Path.Combine(folder, "xvfb-run"))
@@ -118,10 +159,9 @@ public static class BenchCommand
     {
         var start = new ProcessStartInfo(xvfbRun) { UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) start.ArgumentList.Add(a);
-        // Run as "dotnet App.dll" or as the apphost: either way the same program again.
-        var self = Environment.ProcessPath!;
-        start.ArgumentList.Add(self);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(BenchCommand).Assembly.Location);
+        var (program, first) = Self();
+        start.ArgumentList.Add(program);
+        foreach (var a in first) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[UnderXvfb] = "1";
         using var child = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");

@@ -15,7 +15,6 @@ public sealed class EmptyFrameBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
-        FrameLoop.Reset();
         for (int i = 0; i < ObjectCount; i++)
         {
             var go = new GameObject("object " + i);
@@ -25,7 +24,6 @@ public sealed class EmptyFrameBench : IBenchmark
         Samples.WarmUp(static () => FrameLoop.Step(HeadlessDriver.DefaultDelta));
         var samples = new Samples();
         for (int i = 0; i < MeasuredFrames; i++) samples.Measure(static () => FrameLoop.Step(HeadlessDriver.DefaultDelta));
-        FrameLoop.Reset();
         return new Dictionary<string, double>
         {
             ["median_ms"] = samples.Median,

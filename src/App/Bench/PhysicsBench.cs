@@ -50,7 +50,7 @@ public sealed class PhysicsBench : IPairedBenchmark
         }
         finally
         {
-            FrameLoop.Reset();
+            EngineRuntime.Current.DestroyScenes();
         }
     }
 
@@ -84,7 +84,8 @@ public sealed class PhysicsBench : IPairedBenchmark
     /// <summary>Builds the scene afresh and runs it: held up, then falling; every step is sampled when <paramref name="samples"/> is given.</summary>
     private static PhysicsWorld Simulate(Samples? samples, int ragdollCount)
     {
-        FrameLoop.Reset();
+        // The warm-up's scene goes first, so each run measures one scene's worth of bodies.
+        EngineRuntime.Current.DestroyScenes();
         var world = PhysicsWorld.Instance;
         var ragdolls = BuildScene(ragdollCount);
         Play(samples, () =>

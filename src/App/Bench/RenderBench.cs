@@ -28,7 +28,6 @@ public sealed class RenderBench : IPairedBenchmark
 
     public (IReadOnlyDictionary<string, double> Baseline, IReadOnlyDictionary<string, double> Project) Run(BenchOptions options)
     {
-        FrameLoop.Reset();
         using var host = OpenWindow();
         try
         {
@@ -72,7 +71,8 @@ public sealed class RenderBench : IPairedBenchmark
         }
         finally
         {
-            FrameLoop.Reset();
+            // Before the window and its GPU resources go.
+            EngineRuntime.Current.DestroyScenes();
         }
     }
 
@@ -98,7 +98,6 @@ public sealed class RenderBench : IPairedBenchmark
     {
         // The test scene brings every kind of drawing (sky, fog, water, hands, a hostage, a gift
         // box, a fountain, a comet's trail, a dissolving ball); props and hostages top it up.
-        SceneManager.Reset("Render bench");
         TestScene.Build();
         var random = new Random(7);
         var materials = Enumerable.Range(0, 8).Select(i => new Material("Prop") { Color = new Color(0.3f + 0.08f * i, 0.9f - 0.07f * i, 0.5f) }).ToArray();

@@ -19,7 +19,6 @@ public sealed class SceneryLoadBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
-        FrameLoop.Reset();
         var keys = Directory.GetFiles(Path.Combine(AssetPaths.Templates, Folder), "*.json", SearchOption.AllDirectories)
             .Select(f => Folder + "/" + Path.GetRelativePath(Path.Combine(AssetPaths.Templates, Folder), f)[..^".json".Length].Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
@@ -37,7 +36,6 @@ public sealed class SceneryLoadBench : IBenchmark
                 GameObject.DestroyImmediate(scenery);
             }
         }
-        FrameLoop.Reset();
         return new Dictionary<string, double>
         {
             ["median_ms"] = samples.Median,

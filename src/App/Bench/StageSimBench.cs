@@ -33,7 +33,6 @@ public sealed class StageSimBench : IBenchmark
         var finger = new ScriptedPointer();
         try
         {
-            FrameLoop.Reset();
             Pointer.Use(finger);
             GameContent.Start();
             var (path, pack) = options.Stage is { } key ? Stage(key) : HeaviestStage();
@@ -83,7 +82,6 @@ public sealed class StageSimBench : IBenchmark
         }
         finally
         {
-            FrameLoop.Reset();
             Pointer.Use(previousPointer);
         }
     }

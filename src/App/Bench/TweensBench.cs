@@ -21,7 +21,6 @@ public sealed class TweensBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
-        FrameLoop.Reset();
         EngineRandom.SetSeed(1);
         Tweens.SetCapacity(LooseTweens + 3 * Sequences, Sequences);
         for (int i = 0; i < LooseTweens; i++) StartLoose(i, new GameObject("tweened").Transform);
@@ -31,7 +30,6 @@ public sealed class TweensBench : IBenchmark
         var samples = new Samples();
         for (int i = 0; i < MeasuredFrames; i++) samples.Measure(static () => FrameLoop.Step(HeadlessDriver.DefaultDelta));
         int running = Tweens.ActiveTweenCount;
-        FrameLoop.Reset();
         if (running != LooseTweens + 3 * Sequences) throw new InvalidOperationException($"{running} tweens were still running at the end; every one loops forever.");
 
         return new Dictionary<string, double>

@@ -19,7 +19,6 @@ public sealed class UiBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
-        FrameLoop.Reset();
         var finger = new Finger();
         try
         {
@@ -43,7 +42,7 @@ public sealed class UiBench : IBenchmark
         }
         finally
         {
-            FrameLoop.Reset();
+            UiSystem.PointerSource = null;
         }
     }
 

@@ -21,11 +21,9 @@ public sealed class UiPaintBench : IBenchmark
 
     public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
-        FrameLoop.Reset();
         using var host = RenderBench.OpenWindow();
         try
         {
-            SceneManager.Reset("Interface bench");
             var root = TestInterface.Build();
             var reward = root.Transform.Find("Screen/Card/Panel/Reward/Amount")?.GameObject.GetComponent<Label>()
                 ?? throw new InvalidOperationException("The test interface has no reward amount.");
@@ -55,7 +53,8 @@ public sealed class UiPaintBench : IBenchmark
         }
         finally
         {
-            FrameLoop.Reset();
+            // Before the window and its GPU resources go.
+            EngineRuntime.Current.DestroyScenes();
         }
     }
 

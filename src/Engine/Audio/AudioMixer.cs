@@ -19,7 +19,9 @@ public static class AudioMixer
     /// <summary>The highest pitch multiplier; the resampler stays cheap and clean below it.</summary>
     public const float MaxPitch = 4f;
 
-    private static readonly HashSet<string> warnedNames = [];
+    private static readonly RuntimeLocal<HashSet<string>> warnedSets = new(static () => []);
+
+    private static HashSet<string> warnedNames => warnedSets.Value!;
 
     /// <summary>
     /// Sets a named parameter; pitch is clamped to [0, <see cref="MaxPitch"/>], volumes to [0, 1].

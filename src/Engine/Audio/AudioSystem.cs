@@ -24,35 +24,23 @@ public sealed class AudioSystem : FrameSystem
     // The stream holds two buffers; a slow frame may find both used up.
     private const int MaxBuffersPerFrame = 2;
 
-    private static AudioSystem? instance;
+    private static readonly RuntimeLocal<AudioSystem> instance = new();
+
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly float[] mixBuffer = new float[BufferFrames];
     private IAudioOutput? output;
     private bool warnedPoolFull;
 
-    private AudioSystem()
+    /// <summary>A silent system; <see cref="Start(IAudioOutput?)"/> gives the run's one a device.</summary>
+    public AudioSystem()
     {
     }
 
-    /// <summary>
-    /// The running system. If the program has not started one, the first use starts it without a
-    /// device, so sources keep time in tests and headless runs.
-    /// </summary>
-    public static AudioSystem Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                instance = new AudioSystem();
-                FrameLoop.AddSystem(instance);
-            }
-            return instance;
-        }
-    }
+    /// <summary>The current run's system (silent until started with a device), which the run's composition root added.</summary>
+    public static AudioSystem Instance => instance.Value ?? throw new InvalidOperationException("This run has no audio system: the composition root that started it must add one.");
 
-    /// <summary>The system if one has started, without starting one.</summary>
-    public static AudioSystem? Running => instance;
+    /// <summary>The run's system, or null outside a run or in a run without sound.</summary>
+    public static AudioSystem? Running => EngineRuntime.CurrentOrNull is null ? null : instance.Value;
 
     /// <summary>Whether samples reach a device; false when running silent.</summary>
     public bool HasOutput => output is not null;
@@ -75,7 +63,7 @@ public sealed class AudioSystem : FrameSystem
     public override int Order => 1000;
 
     /// <summary>
-    /// Starts the system and registers it with the frame loop. With <paramref name="useDevice"/>
+    /// Gives the run's system its output. With <paramref name="useDevice"/>
     /// it opens the default sound device; when there is none it logs one line and runs silent.
     /// Without it (headless runs) the sound library is never touched. A second call keeps a device
     /// already open.
@@ -85,7 +73,12 @@ public sealed class AudioSystem : FrameSystem
     /// <summary>Starts the system playing through <paramref name="output"/> (null: silent).</summary>
     public static AudioSystem Start(IAudioOutput? output)
     {
-        var system = Instance;
+        var system = instance.Value;
+        if (system is null)
+        {
+            system = new AudioSystem();
+            FrameLoop.AddSystem(system);
+        }
         if (output is not null && system.output is null)
         {
             if (output.Open(SampleRate, BufferFrames))
@@ -108,8 +101,10 @@ public sealed class AudioSystem : FrameSystem
         output?.Close();
         output = null;
         FrameLoop.RemoveSystem(this);
-        if (instance == this) instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
+
+    protected internal override void Joined() => instance.Value = this;
 
     public override void LateFrame(float scaledDelta, float unscaledDelta)
     {

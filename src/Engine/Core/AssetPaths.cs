@@ -3,14 +3,23 @@ namespace Engine.Core;
 /// <summary>Where the designer data lives: the assets folder shipped beside the binaries, or the repository's.</summary>
 public static class AssetPaths
 {
-    private static string? root;
+    private static readonly RuntimeLocal<string> root = new();
+
     private static string? shipped;
 
-    /// <summary>The assets folder; overridable for tests that use a small fixture tree.</summary>
+    /// <summary>The assets folder of this run (outside any run, the shipped one); a test may point its run at a small fixture tree.</summary>
     public static string Root
     {
-        get => root ??= Shipped;
-        set => root = value;
+        get
+        {
+            // A run started inside another (the program run from a test) reads the same tree as the outer one.
+            for (var run = EngineRuntime.CurrentOrNull; run is not null; run = run.Outer)
+            {
+                if (root.ValueIn(run) is { } chosen) return chosen;
+            }
+            return Shipped;
+        }
+        set => root.Value = value;
     }
 
     /// <summary>The assets folder found beside the binaries, whatever a test set <see cref="Root"/> to.</summary>

@@ -190,14 +190,15 @@ public abstract class Component : EngineObject
         Running = true;
         OnEnable();
         if (!Running) return;
-        if (Started) ComponentLoops.Register(this);
-        else ComponentLoops.QueueStart(this);
+        var loops = EngineRuntime.Current.Loops;
+        if (Started) loops.Register(this);
+        else loops.QueueStart(this);
     }
 
     private void Disable()
     {
         Running = false;
-        ComponentLoops.Unregister(this);
+        EngineRuntime.Current.Loops.Unregister(this);
         routines?.StopAll();
         OnDisable();
     }

@@ -5,19 +5,19 @@ namespace Engine.Core;
 /// only the loops whose method its type overrides; removal leaves a hole that is compacted
 /// after the pass, so components may enable, disable and destroy each other mid-loop.
 /// </summary>
-internal static class ComponentLoops
+internal sealed class ComponentLoops
 {
-    private static readonly Loop updates = new(static c => c.Update(), static c => ref c.UpdateSlot);
-    private static readonly Loop fixedUpdates = new(static c => c.FixedUpdate(), static c => ref c.FixedUpdateSlot);
-    private static readonly Loop lateUpdates = new(static c => c.LateUpdate(), static c => ref c.LateUpdateSlot);
-    private static List<Component> startQueue = [];
-    private static List<Component> startScratch = [];
+    private readonly Loop updates = new(static c => c.Update(), static c => ref c.UpdateSlot);
+    private readonly Loop fixedUpdates = new(static c => c.FixedUpdate(), static c => ref c.FixedUpdateSlot);
+    private readonly Loop lateUpdates = new(static c => c.LateUpdate(), static c => ref c.LateUpdateSlot);
+    private List<Component> startQueue = [];
+    private List<Component> startScratch = [];
 
-    public static int UpdateCount => updates.Count;
+    public int UpdateCount => updates.Count;
 
-    public static void QueueStart(Component component) => startQueue.Add(component);
+    public void QueueStart(Component component) => startQueue.Add(component);
 
-    public static void Register(Component component)
+    public void Register(Component component)
     {
         var overrides = ComponentOverrides.Of(component.GetType());
         if (overrides.Update) updates.Add(component);
@@ -25,7 +25,7 @@ internal static class ComponentLoops
         if (overrides.LateUpdate) lateUpdates.Add(component);
     }
 
-    public static void Unregister(Component component)
+    public void Unregister(Component component)
     {
         updates.Remove(component);
         fixedUpdates.Remove(component);
@@ -33,7 +33,7 @@ internal static class ComponentLoops
     }
 
     /// <summary>Runs <see cref="Component.Start"/> for components enabled before this frame.</summary>
-    public static void RunStarts()
+    public void RunStarts()
     {
         if (startQueue.Count == 0) return;
         (startQueue, startScratch) = (startScratch, startQueue);
@@ -47,13 +47,13 @@ internal static class ComponentLoops
         startScratch.Clear();
     }
 
-    public static void RunUpdates() => updates.Run();
+    public void RunUpdates() => updates.Run();
 
-    public static void RunFixedUpdates() => fixedUpdates.Run();
+    public void RunFixedUpdates() => fixedUpdates.Run();
 
-    public static void RunLateUpdates() => lateUpdates.Run();
+    public void RunLateUpdates() => lateUpdates.Run();
 
-    public static void Clear()
+    public void Clear()
     {
         updates.Clear();
         fixedUpdates.Clear();
@@ -133,15 +133,11 @@ internal static class ComponentLoops
 /// <summary>Which per-frame methods a component type overrides, found once per type.</summary>
 internal readonly record struct ComponentOverrides(bool Update, bool FixedUpdate, bool LateUpdate)
 {
-    private static readonly Dictionary<Type, ComponentOverrides> cache = [];
+    // Shared by every run (tests run in parallel): the answer depends on the type alone.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentOverrides> cache = new();
 
-    public static ComponentOverrides Of(Type type)
-    {
-        if (cache.TryGetValue(type, out var known)) return known;
-        known = new ComponentOverrides(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)), Overrides(type, nameof(Component.LateUpdate)));
-        cache[type] = known;
-        return known;
-    }
+    public static ComponentOverrides Of(Type type) => cache.GetOrAdd(type, static type =>
+        new ComponentOverrides(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)), Overrides(type, nameof(Component.LateUpdate))));
 
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);

@@ -1,20 +1,20 @@
 namespace Engine.Core;
 
 /// <summary>Deferred destruction: at the end of the frame, or after a delay of game time.</summary>
-internal static class Destruction
+internal sealed class Destruction
 {
-    private static readonly List<(EngineObject target, float remaining)> delayed = [];
-    private static List<EngineObject> endOfFrame = [];
-    private static List<EngineObject> scratch = [];
+    private readonly List<(EngineObject target, float remaining)> delayed = [];
+    private List<EngineObject> endOfFrame = [];
+    private List<EngineObject> scratch = [];
 
-    public static void Schedule(EngineObject target, float delay)
+    public void Schedule(EngineObject target, float delay)
     {
         if (delay <= 0f) endOfFrame.Add(target);
         else delayed.Add((target, delay));
     }
 
     /// <summary>Called at the end of each frame with the frame's scaled delta.</summary>
-    public static void Flush(float scaledDelta)
+    public void Flush(float scaledDelta)
     {
         for (int i = delayed.Count - 1; i >= 0; i--)
         {
@@ -36,7 +36,7 @@ internal static class Destruction
         }
     }
 
-    public static void Clear()
+    public void Clear()
     {
         delayed.Clear();
         endOfFrame.Clear();

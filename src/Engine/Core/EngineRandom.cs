@@ -4,23 +4,23 @@ namespace Engine.Core;
 /// The run's seed and the generators derived from it. The program seeds it once at start
 /// (<c>--seed N</c>, or a seed it picks and logs so the run can be replayed); every system that
 /// draws random numbers takes a named stream from here, so one seed replays a whole run and a
-/// new system cannot be silently unseeded. Main thread only.
+/// new system cannot be silently unseeded. Each run (<see cref="EngineRuntime"/>) has its own
+/// seed and streams. Main thread only.
 /// </summary>
 public static class EngineRandom
 {
-    private static int seed;
-    private static int streams;
-    private static readonly Dictionary<string, Random> named = new(StringComparer.Ordinal);
+    private static State S => EngineRuntime.Current.Random;
 
     /// <summary>The seed of this run.</summary>
-    public static int Seed => seed;
+    public static int Seed => S.Seed;
 
-    /// <summary>Seeds the run: every stream drawn from afterwards starts again from the new seed.</summary>
+    /// <summary>Seeds the run again: every stream drawn from afterwards starts over from the new seed.</summary>
     public static void SetSeed(int value)
     {
-        seed = value;
-        streams = 0;
-        named.Clear();
+        var s = S;
+        s.Seed = value;
+        s.Streams = 0;
+        s.Named.Clear();
     }
 
     /// <summary>
@@ -29,6 +29,7 @@ public static class EngineRandom
     /// </summary>
     public static Random Stream(string stream)
     {
+        var named = S.Named;
         if (!named.TryGetValue(stream, out var random))
         {
             random = Create(stream);
@@ -41,14 +42,18 @@ public static class EngineRandom
     /// A generator of its own for one object of a named kind ("gift", "chest room"): the same
     /// seed and name always give the same sequence, whatever other systems drew before.
     /// </summary>
-    public static Random Create(string stream) => new(Mix(seed, StableHash(stream)));
+    public static Random Create(string stream) => new(Mix(S.Seed, StableHash(stream)));
 
     /// <summary>
     /// A seed for one more object-owned generator (a particle system): the n-th call after
     /// <see cref="SetSeed"/> always returns the same value, so objects created in the same order
     /// get the same randomness.
     /// </summary>
-    public static int NextSeed() => Mix(seed, ++streams);
+    public static int NextSeed()
+    {
+        var s = S;
+        return Mix(s.Seed, ++s.Streams);
+    }
 
     private static int StableHash(string text)
     {
@@ -71,5 +76,13 @@ public static class EngineRandom
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         z ^= z >> 31;
         return (int)(z & 0x7FFFFFFF);
+    }
+
+    /// <summary>One run's seed and named streams.</summary>
+    internal sealed class State(int seed)
+    {
+        public int Seed = seed;
+        public int Streams;
+        public readonly Dictionary<string, Random> Named = new(StringComparer.Ordinal);
     }
 }

@@ -187,7 +187,7 @@ public sealed class GameObject : EngineObject
     public static void Destroy(EngineObject? target, float delay = 0f)
     {
         if (!IsAlive(target)) return;
-        Destruction.Schedule(target!, delay);
+        EngineRuntime.Current.Destruction.Schedule(target!, delay);
     }
 
     /// <summary>Destroys an object or component now.</summary>

@@ -18,17 +18,31 @@ public interface ISceneSource
 /// </summary>
 public static class SceneManager
 {
-    private static readonly List<SceneLoad> pending = [];
+    private static State S => EngineRuntime.Current.Scenes;
 
-    public static Scene ActiveScene { get; private set; } = new("Untitled");
+    private static List<SceneLoad> pending => S.Pending;
+
+    public static Scene ActiveScene
+    {
+        get => S.ActiveScene;
+        private set => S.ActiveScene = value;
+    }
 
     /// <summary>Objects kept across loads (sound player, advertisement manager) live here.</summary>
-    public static Scene PersistentScene { get; private set; } = new("DontDestroyOnLoad");
+    public static Scene PersistentScene => S.PersistentScene;
 
-    public static ISceneSource? Source { get; set; }
+    public static ISceneSource? Source
+    {
+        get => S.Source;
+        set => S.Source = value;
+    }
 
     /// <summary>Raised on the main thread after a scene has been built and made active.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
     /// <summary>Replaces the active scene now.</summary>
     public static Scene LoadScene(string name)
@@ -66,17 +80,15 @@ public static class SceneManager
     /// <summary>Drops cached templates and assets that no live object needs; safe to call at any time.</summary>
     public static void ReleaseUnusedAssets() => UnusedAssetsReleased?.Invoke();
 
-    /// <summary>Asset caches subscribe to release what they can.</summary>
+    /// <summary>Asset caches subscribe to release what they can; they are the process's, shared by every run.</summary>
     public static event Action? UnusedAssetsReleased;
 
-    /// <summary>Starts over with an empty active scene and persistent root (tests and the program's start).</summary>
-    public static void Reset(string activeSceneName = "Untitled")
+    /// <summary>Destroys the active scene and the persistent root: the run is over.</summary>
+    internal static void DestroyAll()
     {
         ActiveScene.DestroyAll();
         PersistentScene.DestroyAll();
         pending.Clear();
-        ActiveScene = new Scene(activeSceneName);
-        PersistentScene = new Scene("DontDestroyOnLoad");
     }
 
     /// <summary>Called once per frame by the runtime: advances background loads and activates finished ones.</summary>
@@ -112,8 +124,18 @@ public static class SceneManager
         ActiveScene = scene;
         Clock.OnSceneLoaded();
         if (prepared is not null) Source!.Build(scene, prepared);
-        SceneLoaded?.Invoke(scene);
+        S.SceneLoaded?.Invoke(scene);
         return scene;
+    }
+
+    /// <summary>One run's scenes and background loads.</summary>
+    internal sealed class State
+    {
+        public readonly List<SceneLoad> Pending = [];
+        public Scene ActiveScene = new("Untitled");
+        public readonly Scene PersistentScene = new("DontDestroyOnLoad");
+        public ISceneSource? Source;
+        public Action<Scene>? SceneLoaded;
     }
 }
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Time;
 
 namespace Engine.Devices;
@@ -9,18 +10,30 @@ namespace Engine.Devices;
 /// </summary>
 public static class Haptics
 {
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
     public const int Capacity = 64;
 
-    private static readonly List<HapticImpact> impacts = new(Capacity);
+    private static List<HapticImpact> impacts => S.impacts;
 
     /// <summary>The player's "haptic" setting; when off nothing happens and nothing is recorded.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
 
     /// <summary>The recorded impacts, oldest first.</summary>
     public static IReadOnlyList<HapticImpact> Impacts => impacts;
 
     /// <summary>Every impact since the last <see cref="Clear"/>, including those no longer kept.</summary>
-    public static int TotalImpacts { get; private set; }
+    public static int TotalImpacts
+    {
+        get => S.TotalImpacts;
+        private set => S.TotalImpacts = value;
+    }
 
     public static void Light() => Impact(HapticKind.Light);
 
@@ -41,5 +54,13 @@ public static class Haptics
     {
         impacts.Clear();
         TotalImpacts = 0;
+    }
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public readonly List<HapticImpact> impacts = new(Capacity);
+        public bool Enabled = true;
+        public int TotalImpacts;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Diagnostics;
 using System.Net;
 using System.Net.NetworkInformation;
@@ -20,19 +21,31 @@ public enum NetworkReachability
 /// </summary>
 public static class Reachability
 {
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
     private const int Unknown = -1;
     private const int Offline = 0;
     private const int Online = 1;
 
-    private static int cached = Unknown;
-    private static long checkedAt;
-    private static Task? refreshing;
+    private static ref int cached => ref S.cached;
+    private static ref long checkedAt => ref S.checkedAt;
+    private static ref Task? refreshing => ref S.refreshing;
 
     /// <summary>Report no network whatever the interfaces say.</summary>
-    public static bool ForceOffline { get; set; }
+    public static bool ForceOffline
+    {
+        get => S.ForceOffline;
+        set => S.ForceOffline = value;
+    }
 
     /// <summary>How long an answer is reused before the interfaces are looked at again.</summary>
-    public static TimeSpan CacheLifetime { get; set; } = TimeSpan.FromSeconds(5);
+    public static TimeSpan CacheLifetime
+    {
+        get => S.CacheLifetime;
+        set => S.CacheLifetime = value;
+    }
 
     public static NetworkReachability Current
     {
@@ -51,7 +64,11 @@ public static class Reachability
     public static bool IsReachable => Current != NetworkReachability.NotReachable;
 
     /// <summary>The check itself; tests replace it.</summary>
-    internal static Func<bool> Probe { get; set; } = HasRoutableInterface;
+    internal static Func<bool> Probe
+    {
+        get => S.Probe;
+        set => S.Probe = value;
+    }
 
     /// <summary>The background refresh in flight, if any (tests wait for it).</summary>
     internal static Task? Refreshing => refreshing;
@@ -105,5 +122,16 @@ public static class Reachability
         if (address.AddressFamily != AddressFamily.InterNetwork) return false;
         var bytes = address.GetAddressBytes();
         return !(bytes[0] == 169 && bytes[1] == 254); // self-assigned when no network answered
+    }
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public int cached = Unknown;
+        public long checkedAt;
+        public Task? refreshing;
+        public bool ForceOffline;
+        public TimeSpan CacheLifetime = TimeSpan.FromSeconds(5);
+        public Func<bool> Probe = HasRoutableInterface;
     }
 }

@@ -15,15 +15,23 @@ namespace Engine.Devices;
 /// </summary>
 public static class UrlOpener
 {
-    private static readonly HashSet<string> allowed = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> links = new(StringComparer.Ordinal);
-    private static bool loaded;
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
+    private static HashSet<string> allowed => S.allowed;
+    private static Dictionary<string, string> links => S.links;
+    private static ref bool loaded => ref S.loaded;
 
     /// <summary>
     /// Receives every address that passed the checks and says whether it opened. The desktop's
     /// opener by default; tests and headless runs record instead.
     /// </summary>
-    public static Func<string, bool> Launcher { get; set; } = OpenWithDesktop;
+    public static Func<string, bool> Launcher
+    {
+        get => S.Launcher;
+        set => S.Launcher = value;
+    }
 
     /// <summary>The addresses that may be opened.</summary>
     public static IReadOnlyCollection<string> AllowList
@@ -194,5 +202,14 @@ public static class UrlOpener
         var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
         start.ArgumentList.Add(url);
         return start;
+    }
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public readonly HashSet<string> allowed = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> links = new(StringComparer.Ordinal);
+        public bool loaded;
+        public Func<string, bool> Launcher = OpenWithDesktop;
     }
 }

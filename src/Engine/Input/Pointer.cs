@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Time;
 
 namespace Engine.Input;
@@ -16,67 +17,70 @@ namespace Engine.Input;
 /// </remarks>
 public static class Pointer
 {
-    private static IPointerSource? source;
-    private static bool releasePending;
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
 
     /// <summary>The pointer went down this frame.</summary>
-    public static bool WentDown { get; private set; }
+    public static bool WentDown => S.WentDown;
 
     /// <summary>The pointer is down (also on the frame it went down).</summary>
-    public static bool IsHeld { get; private set; }
+    public static bool IsHeld => S.IsHeld;
 
     /// <summary>The pointer went up this frame.</summary>
-    public static bool WentUp { get; private set; }
+    public static bool WentUp => S.WentUp;
 
     /// <summary>Where the pointer is, in window pixels; it keeps its last place while the pointer is up.</summary>
-    public static Vector2 Position { get; private set; }
+    public static Vector2 Position => S.Position;
 
     /// <summary>Where the pointer last went down.</summary>
-    public static Vector2 DownPosition { get; private set; }
+    public static Vector2 DownPosition => S.DownPosition;
 
     /// <summary>The device feeding the pointer, or null for none (the pointer then stays up).</summary>
-    public static IPointerSource? Source => source;
+    public static IPointerSource? Source => S.Source;
 
     /// <summary>
-    /// Feeds the pointer from <paramref name="newSource"/> from the next frame on, and makes sure a
+    /// Feeds the pointer from <paramref name="newSource"/> from the next frame on; the run's
     /// <see cref="PointerSystem"/> samples it. The program chooses the window source; tests and the
     /// autoplay bot a <see cref="ScriptedPointer"/>.
     /// </summary>
     public static void Use(IPointerSource? newSource)
     {
-        if (FrameLoop.GetSystem<PointerSystem>() is null) FrameLoop.AddSystem(new PointerSystem());
-        if (ReferenceEquals(source, newSource)) return;
-        source = newSource;
-        releasePending = IsHeld;
+        var s = S;
+        if (ReferenceEquals(s.Source, newSource)) return;
+        s.Source = newSource;
+        s.ReleasePending = s.IsHeld;
     }
 
     internal static void Sample()
     {
-        if (releasePending)
+        var s = S;
+        if (s.ReleasePending)
         {
-            releasePending = false;
-            WentDown = false;
-            WentUp = true;
-            IsHeld = false;
+            s.ReleasePending = false;
+            s.WentDown = false;
+            s.WentUp = true;
+            s.IsHeld = false;
             return;
         }
 
-        var state = source?.Sample() ?? new PointerState(false, Position);
-        WentDown = state.Held && !IsHeld;
-        WentUp = !state.Held && IsHeld;
-        IsHeld = state.Held;
-        Position = state.Position;
-        if (WentDown) DownPosition = Position;
+        var sampled = s.Source?.Sample() ?? new PointerState(false, s.Position);
+        s.WentDown = sampled.Held && !s.IsHeld;
+        s.WentUp = !sampled.Held && s.IsHeld;
+        s.IsHeld = sampled.Held;
+        s.Position = sampled.Position;
+        if (s.WentDown) s.DownPosition = s.Position;
     }
 
-    internal static void Reset()
+    /// <summary>One run's pointer.</summary>
+    private sealed class State
     {
-        source = null;
-        releasePending = false;
-        WentDown = false;
-        IsHeld = false;
-        WentUp = false;
-        Position = Vector2.Zero;
-        DownPosition = Vector2.Zero;
+        public IPointerSource? Source;
+        public bool ReleasePending;
+        public bool WentDown;
+        public bool IsHeld;
+        public bool WentUp;
+        public Vector2 Position;
+        public Vector2 DownPosition;
     }
 }

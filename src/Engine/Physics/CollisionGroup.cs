@@ -13,7 +13,7 @@ public sealed class CollisionGroup : Component
 
     internal int Id { get; private set; }
 
-    protected internal override void Awake() => Id = ++lastId;
+    protected internal override void Awake() => Id = Interlocked.Increment(ref lastId);
 
     protected internal override void OnEnable() => PhysicsWorld.Instance.RefreshGroups(GameObject);
 

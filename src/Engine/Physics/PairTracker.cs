@@ -63,6 +63,9 @@ internal sealed class PairTracker
     public static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    /// <summary>Pairs still tracked (touching, or owed their exit).</summary>
+    public int Count => index.Count;
+
     /// <summary>Whether the pair was already recorded in <paramref name="step"/> (a filter may see a pair more than once).</summary>
     public bool SeenIn(long key, int step) => index.TryGetValue(key, out int i) && entries[i].LastSeen == step;
 

@@ -25,40 +25,42 @@ public static class Physics
 
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private static int substepCount;
-    private static int solverIterations;
-    private static int relaxationIterations;
-
-    static Physics() => ResetSettings();
-
     /// <summary>Every layer but "Ignore Raycast": what casts without a mask look at.</summary>
     public static int DefaultRaycastLayers => Layers.Table.DefaultRaycastLayers;
 
     /// <summary>Gravity in m/s² (default (0, −9.81, 0)).</summary>
-    public static Vector3 Gravity { get; set; }
+    public static Vector3 Gravity
+    {
+        get => PhysicsWorld.Instance.Settings.Gravity;
+        set => PhysicsWorld.Instance.Settings.Gravity = value;
+    }
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers (default true).</summary>
-    public static bool QueriesHitTriggers { get; set; }
+    public static bool QueriesHitTriggers
+    {
+        get => PhysicsWorld.Instance.Settings.QueriesHitTriggers;
+        set => PhysicsWorld.Instance.Settings.QueriesHitTriggers = value;
+    }
 
     /// <summary>Substeps per physics step (default 4): jointed chains such as ragdolls hold together better with more.</summary>
     public static int SubstepCount
     {
-        get => substepCount;
-        set => substepCount = Math.Max(1, value);
+        get => PhysicsWorld.Instance.Settings.SubstepCount;
+        set => PhysicsWorld.Instance.Settings.SubstepCount = Math.Max(1, value);
     }
 
     /// <summary>Constraint solver iterations per substep.</summary>
     public static int SolverIterations
     {
-        get => solverIterations;
-        set => solverIterations = Math.Max(1, value);
+        get => PhysicsWorld.Instance.Settings.SolverIterations;
+        set => PhysicsWorld.Instance.Settings.SolverIterations = Math.Max(1, value);
     }
 
     /// <summary>Velocity relaxation iterations per substep.</summary>
     public static int RelaxationIterations
     {
-        get => relaxationIterations;
-        set => relaxationIterations = Math.Max(0, value);
+        get => PhysicsWorld.Instance.Settings.RelaxationIterations;
+        set => PhysicsWorld.Instance.Settings.RelaxationIterations = Math.Max(0, value);
     }
 
     /// <summary>Contact points closer than this count as touching (metres).</summary>
@@ -143,15 +145,6 @@ public static class Physics
 
     /// <summary>Applies transform changes made since the last step now, as placements, so that queries see them.</summary>
     public static void SyncTransforms() => PhysicsWorld.Instance.SyncTransforms();
-
-    internal static void ResetSettings()
-    {
-        Gravity = DefaultGravity;
-        QueriesHitTriggers = true;
-        substepCount = 4;
-        solverIterations = 2;
-        relaxationIterations = 1;
-    }
 
     private static bool HitTriggers(QueryTriggerInteraction triggers) => triggers switch
     {

@@ -13,10 +13,11 @@ namespace Engine.Physics;
 /// colliders and joints register themselves while enabled, so no step searches the scene. The
 /// world starts afresh when the engine is reset and when a scene has loaded (objects that
 /// survive the load are carried over; their joints take their current pose as the rest pose).
+/// Each run has one, added by the run's composition root.
 /// </summary>
 public sealed partial class PhysicsWorld : FrameSystem
 {
-    private static PhysicsWorld? instance;
+    private static readonly RuntimeLocal<PhysicsWorld> current = new();
 
     private readonly CollisionFilter filter;
     private World world;
@@ -26,7 +27,7 @@ public sealed partial class PhysicsWorld : FrameSystem
     private int appliedSubsteps;
     private (int solver, int relaxation) appliedIterations;
 
-    private PhysicsWorld()
+    public PhysicsWorld()
     {
         filter = new CollisionFilter(this);
         keepUnseen = KeepUnseen;
@@ -37,19 +38,11 @@ public sealed partial class PhysicsWorld : FrameSystem
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
-    /// <summary>The world; created and added to the frame loop on first use.</summary>
-    public static PhysicsWorld Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                instance = new PhysicsWorld();
-                FrameLoop.AddSystem(instance);
-            }
-            return instance;
-        }
-    }
+    /// <summary>The current run's world.</summary>
+    public static PhysicsWorld Instance => current.Value ?? throw new InvalidOperationException("This run has no physics world: the composition root that started it must add one.");
+
+    /// <summary>Gravity, substeps, solver iterations and the query default of this world.</summary>
+    internal PhysicsSettings Settings { get; } = new();
 
     /// <summary>Rigid bodies (dynamic and kinematic) in the world.</summary>
     public int BodyCount => bodies.Count;
@@ -76,6 +69,8 @@ public sealed partial class PhysicsWorld : FrameSystem
     public override void PhysicsStep(float step)
     {
         if (!(step > 0f)) return;
+        // A world with nothing in it (menus, a run between scenes) has nothing to simulate or report.
+        if (bodies.Count == 0 && statics.Count == 0 && contacts.Count == 0 && triggers.Count == 0) return;
         ApplyWorldSettings(step);
         stepIndex++;
         SyncBeforeStep(step);
@@ -84,13 +79,14 @@ public sealed partial class PhysicsWorld : FrameSystem
         DeliverEvents();
     }
 
+    protected internal override void Joined() => current.Value = this;
+
     public override void Reset()
     {
         // Every scene has been destroyed by now, so the registries are normally empty.
         contacts.Clear();
         triggers.Clear();
         ClearIgnoredPairs();
-        Physics.ResetSettings();
         stepIndex = 0;
         Rebuild();
     }
@@ -117,14 +113,14 @@ public sealed partial class PhysicsWorld : FrameSystem
             BroadPhaseFilter = filter,
             // Single-threaded and in a fixed order, so a scenario replays exactly (tests, bug reports).
             SolveMode = SolveMode.Deterministic,
-            Gravity = Physics.Gravity,
-            SubstepCount = Physics.SubstepCount,
-            SolverIterations = (Physics.SolverIterations, Physics.RelaxationIterations),
+            Gravity = Settings.Gravity,
+            SubstepCount = Settings.SubstepCount,
+            SolverIterations = (Settings.SolverIterations, Settings.RelaxationIterations),
         };
         w.PostSubStep += recordSubstepContacts;
-        appliedGravity = Physics.Gravity;
-        appliedSubsteps = Physics.SubstepCount;
-        appliedIterations = (Physics.SolverIterations, Physics.RelaxationIterations);
+        appliedGravity = Settings.Gravity;
+        appliedSubsteps = Settings.SubstepCount;
+        appliedIterations = (Settings.SolverIterations, Settings.RelaxationIterations);
         return w;
     }
 
@@ -142,18 +138,18 @@ public sealed partial class PhysicsWorld : FrameSystem
 
     private void ApplyWorldSettings(float step)
     {
-        if (appliedGravity != Physics.Gravity)
+        if (appliedGravity != Settings.Gravity)
         {
-            appliedGravity = Physics.Gravity;
+            appliedGravity = Settings.Gravity;
             world.Gravity = appliedGravity;
         }
-        bool drivesChanged = step != stepLength || appliedSubsteps != Physics.SubstepCount;
-        if (appliedSubsteps != Physics.SubstepCount)
+        bool drivesChanged = step != stepLength || appliedSubsteps != Settings.SubstepCount;
+        if (appliedSubsteps != Settings.SubstepCount)
         {
-            appliedSubsteps = Physics.SubstepCount;
+            appliedSubsteps = Settings.SubstepCount;
             world.SubstepCount = appliedSubsteps;
         }
-        var iterations = (Physics.SolverIterations, Physics.RelaxationIterations);
+        var iterations = (Settings.SolverIterations, Settings.RelaxationIterations);
         if (appliedIterations != iterations)
         {
             appliedIterations = iterations;

@@ -9,18 +9,18 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class DataAssets<T>(string folder, string what, Func<string, JsonElement, string, T> parse) where T : class
 {
-    private readonly Dictionary<string, T> cache = new(StringComparer.Ordinal);
+    // By asset tree and key, shared by every run: runs (tests) reading another tree never see these entries.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Root, string Key), T> cache = new();
 
     public T Get(string key)
     {
-        if (cache.TryGetValue(key, out var known)) return known;
+        string root = AssetPaths.Root;
+        if (cache.TryGetValue((root, key), out var known)) return known;
         if (key.Length == 0 || key.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(key))
             throw new ArgumentException($"\"{key}\" is not a {what} key (a path under assets/Data/{folder} without extension).", nameof(key));
-        var path = Path.Combine(AssetPaths.Root, "Data", folder, key + ".json");
+        var path = Path.Combine(root, "Data", folder, key + ".json");
         if (!File.Exists(path)) throw new FileNotFoundException($"No {what} \"{key}\": {path} does not exist.", path);
-        var asset = Parse(key, File.ReadAllText(path), path);
-        cache[key] = asset;
-        return asset;
+        return cache.GetOrAdd((root, key), Parse(key, File.ReadAllText(path), path));
     }
 
     public void Clear() => cache.Clear();

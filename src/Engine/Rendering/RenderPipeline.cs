@@ -12,7 +12,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderPipeline : FrameSystem, IDisposable
 {
-    private static readonly List<IOverlayPainter> overlays = [];
+    private static readonly RuntimeLocal<RenderPipeline> active = new();
+
+    private static readonly RuntimeLocal<List<IOverlayPainter>> overlayLists = new(static () => []);
     private readonly ScenePass pass;
     private readonly List<Camera> cameras = [];
     private readonly CameraOrder cameraOrder = new();
@@ -25,13 +27,13 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
     public RenderPipeline()
     {
         if (!Window.IsOpen) throw new InvalidOperationException("The render pipeline needs an open window (Window.Open).");
-        if (Active is not null) throw new InvalidOperationException("A render pipeline already exists; dispose it first.");
         pass = new ScenePass();
-        Active = this;
     }
 
-    /// <summary>The pipeline drawing the window, or null headless.</summary>
-    public static RenderPipeline? Active { get; private set; }
+    /// <summary>The pipeline drawing the window (the one the run's composition root added), or null headless.</summary>
+    public static RenderPipeline? Active => active.Value;
+
+    private static List<IOverlayPainter> overlays => overlayLists.Value!;
 
     /// <summary>Draw calls of the last frame (every camera).</summary>
     public int DrawCalls { get; private set; }
@@ -109,6 +111,12 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         Log.Info($"First frame presented {sinceStart.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s after the program started.");
     }
 
+    protected internal override void Joined()
+    {
+        if (active.Value is { } other && other != this) throw new InvalidOperationException("This run already draws through a render pipeline; dispose it first.");
+        active.Value = this;
+    }
+
     public override void Reset()
     {
         screenshotPath = null;
@@ -121,7 +129,7 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         disposed = true;
         pass.Dispose();
         GpuResources.UnloadAll();
-        if (Active == this) Active = null;
+        if (EngineRuntime.CurrentOrNull is not null && active.Value == this) active.Value = null;
     }
 
     /// <summary>Draws one camera into its render target now (a capture outside the frame's order).</summary>

@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>
@@ -6,11 +7,15 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class RenderRegistry
 {
-    public static readonly List<Renderer> Renderers = [];
-    public static readonly List<Camera> Cameras = [];
-    public static readonly List<Light> Lights = [];
-    public static readonly List<ParticleSystem> ParticleSystems = [];
-    public static readonly List<TrailRenderer> Trails = [];
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
+    public static List<Renderer> Renderers => S.Renderers;
+    public static List<Camera> Cameras => S.Cameras;
+    public static List<Light> Lights => S.Lights;
+    public static List<ParticleSystem> ParticleSystems => S.ParticleSystems;
+    public static List<TrailRenderer> Trails => S.Trails;
 
     public static void Add<T>(List<T> list, T item)
     {
@@ -25,5 +30,15 @@ internal static class RenderRegistry
         int last = list.Count - 1;
         list[index] = list[last];
         list.RemoveAt(last);
+    }
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public readonly List<Renderer> Renderers = [];
+        public readonly List<Camera> Cameras = [];
+        public readonly List<Light> Lights = [];
+        public readonly List<ParticleSystem> ParticleSystems = [];
+        public readonly List<TrailRenderer> Trails = [];
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -7,15 +9,31 @@ namespace Engine.Rendering;
 /// </summary>
 public static class Screen
 {
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public static int Width { get; private set; } = DefaultWidth;
+    public static int Width
+    {
+        get => S.Width;
+        private set => S.Width = value;
+    }
 
-    public static int Height { get; private set; } = DefaultHeight;
+    public static int Height
+    {
+        get => S.Height;
+        private set => S.Height = value;
+    }
 
     /// <summary>Raised after the size changed (the window was resized or went fullscreen).</summary>
-    public static event Action? Resized;
+    public static event Action? Resized
+    {
+        add => S.Resized += value;
+        remove => S.Resized -= value;
+    }
 
     /// <summary>Sets the size; the window back end calls this every frame, headless runs and tests once.</summary>
     public static void SetSize(int width, int height)
@@ -24,6 +42,14 @@ public static class Screen
         if (width == Width && height == Height) return;
         Width = width;
         Height = height;
-        Resized?.Invoke();
+        S.Resized?.Invoke();
+    }
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public Action? Resized;
+        public int Width = DefaultWidth;
+        public int Height = DefaultHeight;
     }
 }

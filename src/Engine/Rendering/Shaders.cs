@@ -48,6 +48,7 @@ internal static class Shaders
         uniform vec3 uAmbient;
         uniform vec3 uCameraPos;
         uniform vec4 uFog;
+        // The vertex colour, lit (a software rasteriser sets up every varying of every triangle, so they are few).
         out vec4 tint;
         // Fog per vertex: the faces are small beside the fog's reach (the plane is ten by ten cells).
         out float fogFactor;
@@ -59,9 +60,6 @@ internal static class Shaders
         #endif
         #ifdef TEXTURED
         out vec2 uv;
-        #endif
-        #ifdef MODE_LIT
-        out vec3 lighting;
         #endif
         void main()
         {
@@ -80,7 +78,8 @@ internal static class Shaders
         #ifdef MODE_LIT
             // Faces are flat (each has its own vertices), so lighting a vertex lights its face.
             vec3 normal = normalize(mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal);
-            lighting = uAmbient + uLightColor * max(dot(normal, -normalize(uLightDir)), 0.0);
+            // uLightDir arrives normalised.
+            tint.rgb *= uAmbient + uLightColor * max(dot(normal, -uLightDir), 0.0);
         #endif
             gl_Position = viewProjection * world;
         }
@@ -104,9 +103,6 @@ internal static class Shaders
         #ifdef TEXTURED
         in vec2 uv;
         uniform sampler2D texture0;
-        #endif
-        #ifdef MODE_LIT
-        in vec3 lighting;
         #endif
         uniform vec4 uColor;
         uniform float uGrayscale;
@@ -151,9 +147,7 @@ internal static class Shaders
         #endif
             vec3 color = albedo.rgb;
             float alpha = albedo.a;
-        #if defined(MODE_LIT)
-            color *= lighting;
-        #elif defined(MODE_WATER)
+        #if defined(MODE_WATER)
             vec3 toLight = -normalize(uLightDir);
             float t = uTime * uWave.y;
             vec2 p = worldPos.xz * uWave.x;

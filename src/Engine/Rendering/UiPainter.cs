@@ -46,6 +46,14 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     private int shown;
     private bool cacheValid;
     private bool showsLiveTarget;
+    // The rows of the window, in bands, and how far across each the cached interface covers:
+    // drawing the cache draws only those spans, not the whole window's worth of pixels.
+    private const int BandHeight = 16;
+    private float[] bandMin = [];
+    private float[] bandMax = [];
+    private bool covering;
+    private Vector2 coverPivot;
+    private bool coverRotated;
 
     /// <summary>After the 3D frame and before full-screen ads and debug overlays.</summary>
     public int OverlayOrder => 100;
@@ -93,7 +101,17 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         // Colour blends as usual while coverage accumulates: the texture holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        int bands = (height + BandHeight - 1) / BandHeight;
+        if (bandMin.Length != bands)
+        {
+            bandMin = new float[bands];
+            bandMax = new float[bands];
+        }
+        Array.Fill(bandMin, float.PositiveInfinity);
+        Array.Fill(bandMax, float.NegativeInfinity);
+        covering = true;
         PaintAll(canvases);
+        covering = false;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         shown = next;
@@ -105,8 +123,23 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     private void DrawCache(int width, int height)
     {
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-        // Render textures are stored upside down.
-        Raylib.DrawTextureRec(caches[shown].Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        var texture = caches[shown].Texture;
+        for (int b = 0; b < bandMin.Length;)
+        {
+            if (bandMax[b] <= bandMin[b])
+            {
+                b++;
+                continue;
+            }
+            // Bands covered alike go as one quad.
+            int end = b + 1;
+            while (end < bandMin.Length && bandMin[end] == bandMin[b] && bandMax[end] == bandMax[b]) end++;
+            float x0 = MathF.Max(0f, MathF.Floor(bandMin[b])), x1 = MathF.Min(width, MathF.Ceiling(bandMax[b]));
+            float y0 = b * BandHeight, y1 = MathF.Min(height, end * BandHeight);
+            // Render textures are stored upside down: screen row y is texture row height - y.
+            Raylib.DrawTextureRec(texture, new Rectangle(x0, height - y1, x1 - x0, -(y1 - y0)), new Vector2(x0, y0), Raylib_cs.Color.White);
+            b = end;
+        }
         Raylib.EndBlendMode();
     }
 
@@ -206,6 +239,8 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         bool rotated = MathF.Abs(rotation) > 0.01f;
         scale = node.PixelScaleRaw;
         var pivot = node.PixelPivotRaw;
+        coverRotated = rotated;
+        coverPivot = pivot;
         if (rotated)
         {
             // Draw around the pivot in unrotated pixels; the matrix turns it (clockwise on a y-down screen, hence the sign).
@@ -223,13 +258,46 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         {
             case Engine.Ui.Image image:
                 DrawImage(image, color, snap: !rotated);
+                if (covering) Cover(ToDraw(image.ContentRectRaw, false), 1f);
                 break;
             case Label label:
                 DrawLabel(label, color, snap: !rotated);
+                if (covering) CoverText(label);
                 break;
         }
 
         if (rotated) Rlgl.PopMatrix();
+    }
+
+    /// <summary>Covers every line of a label, with room for glyphs that reach past their advance, the shadow and the caret.</summary>
+    private void CoverText(Label label)
+    {
+        var lines = label.LinesRaw;
+        float em = label.ResolvedSizeRaw * MathF.Abs(scale.Y);
+        float margin = em * 0.5f + label.ShadowOffset.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) + 8f;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var topLeft = ToDraw(label.LineTopLeft(i));
+            Cover(new Rectangle(topLeft.X, topLeft.Y, lines[i].Width * MathF.Abs(scale.X), label.LineHeightRaw * MathF.Abs(scale.Y)), margin);
+        }
+    }
+
+    /// <summary>Marks a drawn rectangle (draw coordinates, grown by <paramref name="margin"/>) as covered; a turned graphic covers the circle it turns in.</summary>
+    private void Cover(Rectangle r, float margin)
+    {
+        float x0 = r.X - margin, y0 = r.Y - margin, x1 = r.X + r.Width + margin, y1 = r.Y + r.Height + margin;
+        if (coverRotated)
+        {
+            // Drawn around the pivot: the corners are offsets from it, and turning keeps their distance.
+            float reach = MathF.Sqrt(MathF.Max(x0 * x0, x1 * x1) + MathF.Max(y0 * y0, y1 * y1));
+            (x0, y0, x1, y1) = (coverPivot.X - reach, coverPivot.Y - reach, coverPivot.X + reach, coverPivot.Y + reach);
+        }
+        int first = Math.Max(0, (int)MathF.Floor(y0 / BandHeight)), last = Math.Min(bandMin.Length - 1, (int)MathF.Floor(y1 / BandHeight));
+        for (int b = first; b <= last; b++)
+        {
+            bandMin[b] = MathF.Min(bandMin[b], x0);
+            bandMax[b] = MathF.Max(bandMax[b], x1);
+        }
     }
 
     private void DrawImage(Engine.Ui.Image image, EngineColor color, bool snap)

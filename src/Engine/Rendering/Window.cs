@@ -92,6 +92,7 @@ public static class Window
     {
         if (!IsOpen) return;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Engine.Input.BackKey.Press();
         RefreshSize();
     }
 

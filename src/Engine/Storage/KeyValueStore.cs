@@ -58,6 +58,17 @@ public sealed partial class KeyValueStore : IDisposable
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, out var v) && v.Kind == ValueKind.String ? v.Text! : defaultValue;
 
+    /// <summary>Every value held, by key in ordinal order, as an <see cref="int"/>, a <see cref="float"/> or a <see cref="string"/>: the profile as it stands, to be set again elsewhere.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
+        values.OrderBy(p => p.Key, StringComparer.Ordinal)
+            .Select(p => new KeyValuePair<string, object>(p.Key, p.Value.Kind switch
+            {
+                ValueKind.Int => p.Value.Int,
+                ValueKind.Float => p.Value.Float,
+                _ => p.Value.Text!,
+            }))
+            .ToList();
+
     /// <summary>Whether a value of any kind is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => key is not null && values.ContainsKey(key);
 

@@ -11,7 +11,11 @@ namespace Engine.Storage;
 /// </summary>
 public static class Prefs
 {
-    private static KeyValueStore? store;
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
+    private static ref KeyValueStore? store => ref S.store;
 
     /// <summary>The store the calls go to (the in-memory fallback is created on first use).</summary>
     public static KeyValueStore Current
@@ -69,4 +73,10 @@ public static class Prefs
 
     /// <inheritdoc cref="KeyValueStore.Flush"/>
     public static bool Flush() => Current.Flush();
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public KeyValueStore? store;
+    }
 }

@@ -9,6 +9,11 @@ public abstract class FrameSystem
     /// <summary>Systems of the same phase run in ascending order.</summary>
     public virtual int Order => 0;
 
+    /// <summary>The system was added to the current run's frame (systems the game reaches by name record themselves here).</summary>
+    protected internal virtual void Joined()
+    {
+    }
+
     /// <summary>1. Before anything else: read devices.</summary>
     public virtual void SampleInput()
     {
@@ -34,7 +39,7 @@ public abstract class FrameSystem
     {
     }
 
-    /// <summary>The world is being reset (tests, or the program quitting).</summary>
+    /// <summary>The run is ending (its runtime is disposed): let go of what the system holds.</summary>
     public virtual void Reset()
     {
     }

@@ -95,7 +95,7 @@ public sealed class Routine
                 }
                 break;
         }
-        Routines.Enqueue(this);
+        EngineRuntime.Current.Routines.Enqueue(this);
     }
 
     /// <summary>Whether a routine waiting in the per-frame phase may resume now.</summary>

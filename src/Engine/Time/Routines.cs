@@ -5,16 +5,16 @@ namespace Engine.Time;
 /// (per frame, end of frame, physics step). Each pass swaps a queue with a scratch list, so a
 /// routine that waits again, or a routine started during the pass, waits for the next pass.
 /// </summary>
-internal static class Routines
+internal sealed class Routines
 {
-    private static List<Routine> frame = [];
-    private static List<Routine> endOfFrame = [];
-    private static List<Routine> fixedStep = [];
-    private static List<Routine> scratch = [];
+    private List<Routine> frame = [];
+    private List<Routine> endOfFrame = [];
+    private List<Routine> fixedStep = [];
+    private List<Routine> scratch = [];
 
-    public static int Waiting => frame.Count + endOfFrame.Count + fixedStep.Count;
+    public int Waiting => frame.Count + endOfFrame.Count + fixedStep.Count;
 
-    public static void Enqueue(Routine routine)
+    public void Enqueue(Routine routine)
     {
         switch (routine.Kind)
         {
@@ -30,13 +30,13 @@ internal static class Routines
         }
     }
 
-    public static void RunFrame() => Run(ref frame, checkReady: true);
+    public void RunFrame() => Run(ref frame, checkReady: true);
 
-    public static void RunEndOfFrame() => Run(ref endOfFrame, checkReady: false);
+    public void RunEndOfFrame() => Run(ref endOfFrame, checkReady: false);
 
-    public static void RunFixedStep() => Run(ref fixedStep, checkReady: false);
+    public void RunFixedStep() => Run(ref fixedStep, checkReady: false);
 
-    public static void Clear()
+    public void Clear()
     {
         frame.Clear();
         endOfFrame.Clear();
@@ -44,7 +44,7 @@ internal static class Routines
         scratch.Clear();
     }
 
-    private static void Run(ref List<Routine> queue, bool checkReady)
+    private void Run(ref List<Routine> queue, bool checkReady)
     {
         if (queue.Count == 0) return;
         var pass = queue;

@@ -6,10 +6,13 @@ namespace Engine.Tweens;
 /// <summary>
 /// Runs the tweens in the frame: physics-step tweens after each physics step, game-time and
 /// unscaled tweens once a frame after the routines. It owns the list of the tweens it updates
-/// (sequences update their own children) and recycles the dead ones once a frame.
+/// (sequences update their own children) and recycles the dead ones once a frame. Each run has
+/// one, added by the run's composition root; <see cref="Tweens"/> reaches the current run's.
 /// </summary>
-internal sealed class TweenSystem : FrameSystem
+public sealed class TweenSystem : FrameSystem
 {
+    private static readonly RuntimeLocal<TweenSystem> current = new();
+
     private readonly List<TweenCore> running = [];
     private readonly List<TweenCore> dead = [];
 
@@ -18,6 +21,14 @@ internal sealed class TweenSystem : FrameSystem
     /// entry whose tween died, was nested or changed clock is dropped by the pass.
     /// </summary>
     private readonly List<Tween> physics = [];
+
+    internal static TweenSystem Current => current.Value ?? throw new InvalidOperationException("This run has no tween system: the composition root that started it must add one.");
+
+    internal Ease DefaultEase = Ease.OutQuad;
+    internal int ActiveTweens;
+    internal int ActiveSequences;
+
+    protected internal override void Joined() => current.Value = this;
 
     /// <summary>The tweens the system updates itself, in the order they were made.</summary>
     internal List<TweenCore> Running => running;
@@ -103,7 +114,6 @@ internal sealed class TweenSystem : FrameSystem
         // listed (not yet dropped by a pass) and must not be recycled twice.
         foreach (var tween in dead) tween.Recycle();
         dead.Clear();
-        Tweens.ResetDefaults();
     }
 
     private static void Tick(TweenCore tween, float delta)

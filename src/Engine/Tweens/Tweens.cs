@@ -13,19 +13,22 @@ namespace Engine.Tweens;
 /// </summary>
 public static class Tweens
 {
-    private static readonly TweenSystem system = new();
-    private static bool registered;
+    private static TweenSystem system => TweenSystem.Current;
     /// <summary>The generator behind shakes: the run's "tweens" stream, so a seeded run shakes the same way.</summary>
     public static Random Random => EngineRandom.Stream("tweens");
 
     /// <summary>The ease a new tween starts with (sequences start linear). Out-quad unless changed; a world reset restores it.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase
+    {
+        get => system.DefaultEase;
+        set => system.DefaultEase = value;
+    }
 
     /// <summary>Tweens alive now (including those inside sequences), not counting the sequences.</summary>
-    public static int ActiveTweenCount { get; private set; }
+    public static int ActiveTweenCount => system.ActiveTweens;
 
     /// <summary>Sequences alive now (including nested ones).</summary>
-    public static int ActiveSequenceCount { get; private set; }
+    public static int ActiveSequenceCount => system.ActiveSequences;
 
     /// <summary>
     /// Reserves room for this many tweens and sequences running at once, so the engine's list
@@ -255,11 +258,10 @@ public static class Tweens
 
     internal static void OnKilled(TweenCore tween)
     {
-        if (tween is SequenceTween) ActiveSequenceCount--;
-        else ActiveTweenCount--;
+        var counts = system;
+        if (tween is SequenceTween) counts.ActiveSequences--;
+        else counts.ActiveTweens--;
     }
-
-    internal static void ResetDefaults() => DefaultEase = Ease.OutQuad;
 
     internal static void TrackPhysics(TweenCore tween) => system.TrackPhysics(tween);
 
@@ -285,17 +287,13 @@ public static class Tweens
 
     private static T Spawn<T>() where T : TweenCore, new()
     {
-        if (!registered)
-        {
-            FrameLoop.AddSystem(system);
-            registered = true;
-        }
+        var tweens = system;
         var tween = TweenPool<T>.Get();
         tween.Pooled = false;
-        tween.Ease = DefaultEase;
-        system.Add(tween);
-        if (tween is SequenceTween) ActiveSequenceCount++;
-        else ActiveTweenCount++;
+        tween.Ease = tweens.DefaultEase;
+        tweens.Add(tween);
+        if (tween is SequenceTween) tweens.ActiveSequences++;
+        else tweens.ActiveTweens++;
         return tween;
     }
 }

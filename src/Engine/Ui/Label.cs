@@ -32,7 +32,9 @@ public enum VerticalOverflow
 /// </summary>
 public sealed class Label : Graphic
 {
+    private string source = "";
     private string text = "";
+    private int translatedFor;
     private float fontSize = 48f;
     private TextAnchor alignment = TextAnchor.MiddleCenter;
     private HorizontalOverflow horizontalOverflow = HorizontalOverflow.Wrap;
@@ -43,7 +45,9 @@ public sealed class Label : Graphic
     private float maxFontSize = 96f;
     private int settingsVersion;
 
-    private static readonly List<TextLine> measureScratch = [];
+    private static readonly RuntimeLocal<List<TextLine>> measureScratches = new(static () => []);
+
+    private static List<TextLine> measureScratch => measureScratches.Value!;
     private readonly List<TextLine> lines = [];
     private string? laidOutText;
     private int laidOutVersion = -1;
@@ -68,14 +72,52 @@ public sealed class Label : Graphic
         return label;
     }
 
+    /// <summary>The text shown: <see cref="SourceText"/> in the language the interface speaks (see <see cref="Localization"/>).</summary>
     public string Text
     {
-        get => text;
+        get => Shown;
         // The same characters keep the old string, so a label set every frame to an unchanged value is not laid out again.
         set
         {
             value ??= "";
-            if (value != text) text = value;
+            if (value == source && translatedFor == Localization.Version) return;
+            source = value;
+            Translate();
+        }
+    }
+
+    /// <summary>The text as it was given, before translation.</summary>
+    public string SourceText => source;
+
+    /// <summary>
+    /// Whether the text as laid out stays inside the rectangle: every line no wider than it, and
+    /// the lines no taller, counting the last line by its em (a line's height includes the gap
+    /// below it, where no ink falls). Lines dropped by truncation count as not fitting.
+    /// </summary>
+    public bool TextFits
+    {
+        get
+        {
+            UiTree.Refresh();
+            EnsureLayout();
+            var size = RectTransform.LocalRectRaw.Size;
+            TextLayout.Break(FontsOrShared, Shown, resolvedSize, WrapWidth(size), measureScratch);
+            if (measureScratch.Count == 0) return true;
+            if ((measureScratch.Count - 1) * LineHeightAt(resolvedSize) + resolvedSize > size.Y + 1e-3f) return false;
+            foreach (var line in measureScratch)
+            {
+                if (line.Width > size.X + 1e-3f) return false;
+            }
+            return true;
+        }
+    }
+
+    private string Shown
+    {
+        get
+        {
+            if (translatedFor != Localization.Version) Translate();
+            return text;
         }
     }
 
@@ -162,7 +204,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>The width of the text on one line at <see cref="FontSize"/>, in reference units.</summary>
-    public float PreferredWidth => FontsOrShared.Measure(text, fontSize);
+    public float PreferredWidth => FontsOrShared.Measure(Shown, fontSize);
 
     /// <summary>The height of the text's lines at <see cref="FontSize"/> when wrapped to the current width.</summary>
     public float PreferredHeight
@@ -170,7 +212,7 @@ public sealed class Label : Graphic
         get
         {
             UiTree.Refresh();
-            TextLayout.Break(FontsOrShared, text, fontSize, WrapWidth(RectTransform.LocalRectRaw.Size), measureScratch);
+            TextLayout.Break(FontsOrShared, Shown, fontSize, WrapWidth(RectTransform.LocalRectRaw.Size), measureScratch);
             return measureScratch.Count * LineHeightAt(fontSize);
         }
     }
@@ -202,14 +244,15 @@ public sealed class Label : Graphic
     {
         var fonts = FontsOrShared;
         var size = RectTransform.LocalRectRaw.Size;
-        if (ReferenceEquals(laidOutText, text) && laidOutVersion == settingsVersion && laidOutSize == size && laidOutFonts == fonts) return;
-        laidOutText = text;
+        var shown = Shown;
+        if (ReferenceEquals(laidOutText, shown) && laidOutVersion == settingsVersion && laidOutSize == size && laidOutFonts == fonts) return;
+        laidOutText = shown;
         laidOutVersion = settingsVersion;
         laidOutSize = size;
         laidOutFonts = fonts;
 
-        resolvedSize = bestFit ? FitSize(fonts, size) : fontSize;
-        TextLayout.Break(fonts, text, resolvedSize, WrapWidth(size), lines);
+        resolvedSize = bestFit ? FitSize(fonts, shown, size) : fontSize;
+        TextLayout.Break(fonts, shown, resolvedSize, WrapWidth(size), lines);
         if (verticalOverflow == VerticalOverflow.Truncate)
         {
             int fit = (int)MathF.Floor(size.Y / LineHeightAt(resolvedSize) + 1e-3f);
@@ -222,17 +265,14 @@ public sealed class Label : Graphic
     private float LineHeightAt(float size) => FontsOrShared.LineHeight(size) * lineSpacing;
 
     // The largest whole size in [min, max] whose lines fit the rectangle both ways; the minimum when none does.
-    private float FitSize(FontChain fonts, Vector2 size)
+    private float FitSize(FontChain fonts, string shown, Vector2 size)
     {
         int lo = (int)MathF.Ceiling(MathF.Min(minFontSize, maxFontSize)), hi = (int)MathF.Floor(MathF.Max(minFontSize, maxFontSize));
         int best = lo;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            TextLayout.Break(fonts, text, mid, WrapWidth(size), lines);
-            bool fits = lines.Count * LineHeightAt(mid) <= size.Y + 1e-3f;
-            for (int i = 0; fits && i < lines.Count; i++) fits = lines[i].Width <= size.X + 1e-3f;
-            if (fits)
+            if (LinesFit(fonts, shown, mid, size, lines))
             {
                 best = mid;
                 lo = mid + 1;
@@ -243,6 +283,21 @@ public sealed class Label : Graphic
             }
         }
         return best;
+    }
+
+    private bool LinesFit(FontChain fonts, string shown, float emSize, Vector2 size, List<TextLine> into)
+    {
+        TextLayout.Break(fonts, shown, emSize, WrapWidth(size), into);
+        bool fits = into.Count * LineHeightAt(emSize) <= size.Y + 1e-3f;
+        for (int i = 0; fits && i < into.Count; i++) fits = into[i].Width <= size.X + 1e-3f;
+        return fits;
+    }
+
+    private void Translate()
+    {
+        translatedFor = Localization.Version;
+        var translated = Localization.Translate(source);
+        if (translated != text) text = translated;
     }
 
     private void Set<T>(ref T field, T value)

@@ -16,13 +16,19 @@ public sealed class Notices : Component
     public const int SortOrder = 30010;
 
     private static readonly Color Backdrop = new(0.1f, 0.1f, 0.12f, 0.88f);
-    private static Notices? shown;
+    private static readonly RuntimeLocal<Notices> shownSlot = new();
+
+    private static Notices? shown
+    {
+        get => shownSlot.Value;
+        set => shownSlot.Value = value;
+    }
 
     private Label? label;
     private float hideAt;
 
-    /// <summary>The message showing now, or null.</summary>
-    public static string? Current => shown is not null && EngineObject.IsAlive(shown) && shown.GameObject.ActiveSelf ? shown.label!.Text : null;
+    /// <summary>The message showing now as it was given (the strip shows it in the interface's language), or null.</summary>
+    public static string? Current => shown is not null && EngineObject.IsAlive(shown) && shown.GameObject.ActiveSelf ? shown.label!.SourceText : null;
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/> of real time.</summary>
     public static void Show(string text, float seconds = 5f)

@@ -14,26 +14,46 @@ namespace Engine.Ui;
 /// </summary>
 public static class UiEvents
 {
-    private static readonly PointerEventData data = new();
-    private static GameObject? downTarget;
-    private static GameObject? upTarget;
-    private static GameObject? clickTarget;
-    private static GameObject? dragTarget;
-    private static bool pressed;
-    private static bool clickEligible;
-    private static Vector2 lastPosition;
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
+    private static PointerEventData data => S.data;
+    private static ref GameObject? downTarget => ref S.downTarget;
+    private static ref GameObject? upTarget => ref S.upTarget;
+    private static ref GameObject? clickTarget => ref S.clickTarget;
+    private static ref GameObject? dragTarget => ref S.dragTarget;
+    private static ref bool pressed => ref S.pressed;
+    private static ref bool clickEligible => ref S.clickEligible;
+    private static ref Vector2 lastPosition => ref S.lastPosition;
 
     /// <summary>Pixels the pointer must move from where it went down before a drag begins.</summary>
-    public static float DragThreshold { get; set; } = 10f;
+    public static float DragThreshold
+    {
+        get => S.DragThreshold;
+        set => S.DragThreshold = value;
+    }
 
     /// <summary>The pointer as the event system last read it.</summary>
-    public static UiPointerState Pointer { get; private set; }
+    public static UiPointerState Pointer
+    {
+        get => S.Pointer;
+        private set => S.Pointer = value;
+    }
 
     /// <summary>The input field being edited, or null.</summary>
-    public static InputField? Focused { get; internal set; }
+    public static InputField? Focused
+    {
+        get => S.Focused;
+        internal set => S.Focused = value;
+    }
 
     /// <summary>Whether a drag is in progress.</summary>
-    public static bool IsDragging { get; private set; }
+    public static bool IsDragging
+    {
+        get => S.IsDragging;
+        private set => S.IsDragging = value;
+    }
 
     /// <summary>The topmost raycast target under a window pixel, or null.</summary>
     public static Graphic? Raycast(Vector2 pixel)
@@ -111,17 +131,6 @@ public static class UiEvents
         for (int i = source.Backspaces; i > 0; i--) field.DeleteBackward();
         for (int c = source.NextCharacter(); c != 0; c = source.NextCharacter()) field.Type(c);
         if (source.Submitted) field.EndEdit();
-    }
-
-    internal static void Reset()
-    {
-        downTarget = upTarget = clickTarget = dragTarget = null;
-        pressed = clickEligible = false;
-        IsDragging = false;
-        Focused = null;
-        Pointer = default;
-        lastPosition = Vector2.Zero;
-        DragThreshold = 10f;
     }
 
     private static void Press(Vector2 position)
@@ -207,5 +216,22 @@ public static class UiEvents
                 Guard.Fault(components[i], e);
             }
         }
+    }
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public readonly PointerEventData data = new();
+        public GameObject? downTarget;
+        public GameObject? upTarget;
+        public GameObject? clickTarget;
+        public GameObject? dragTarget;
+        public bool pressed;
+        public bool clickEligible;
+        public Vector2 lastPosition;
+        public float DragThreshold = 10f;
+        public UiPointerState Pointer;
+        public InputField? Focused;
+        public bool IsDragging;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Ui;
 
 /// <summary>
@@ -6,6 +7,10 @@ namespace Engine.Ui;
 /// </summary>
 public static class UiScreen
 {
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
@@ -13,12 +18,24 @@ public static class UiScreen
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
-    public static int Width { get; private set; } = DefaultWidth;
+    public static int Width
+    {
+        get => S.Width;
+        private set => S.Width = value;
+    }
 
-    public static int Height { get; private set; } = DefaultHeight;
+    public static int Height
+    {
+        get => S.Height;
+        private set => S.Height = value;
+    }
 
     /// <summary>Changes whenever the size does; canvases compare it to relayout only on a resize.</summary>
-    internal static int Version { get; private set; }
+    internal static int Version
+    {
+        get => S.Version;
+        private set => S.Version = value;
+    }
 
     /// <summary>Pixels per reference unit: the window height over the reference height.</summary>
     public static float Scale => Height / ReferenceHeight;
@@ -34,5 +51,11 @@ public static class UiScreen
         Version++;
     }
 
-    internal static void Reset() => SetSize(DefaultWidth, DefaultHeight);
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public int Width = DefaultWidth;
+        public int Height = DefaultHeight;
+        public int Version;
+    }
 }

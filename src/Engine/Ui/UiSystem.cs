@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Time;
 
 namespace Engine.Ui;
@@ -12,21 +13,29 @@ public sealed class UiSystem : FrameSystem
     /// <summary>After the input systems (which use lower orders) have sampled the devices.</summary>
     public override int Order => 100;
 
+    private static readonly RuntimeLocal<UiSystem> current = new();
+
+    private IUiPointerSource? pointerSource;
+    private ITextInputSource? textInput;
+
     /// <summary>Where the pointer is read from each frame; no events are sent while null.</summary>
-    public static IUiPointerSource? PointerSource { get; set; }
+    public static IUiPointerSource? PointerSource
+    {
+        get => Install().pointerSource;
+        set => Install().pointerSource = value;
+    }
 
     /// <summary>Where the focused input field's typing comes from; null types nothing.</summary>
-    public static ITextInputSource? TextInput { get; set; }
-
-    /// <summary>Adds the interface system to the frame loop once; returns the installed one.</summary>
-    public static UiSystem Install()
+    public static ITextInputSource? TextInput
     {
-        var existing = FrameLoop.GetSystem<UiSystem>();
-        if (existing is not null) return existing;
-        var system = new UiSystem();
-        FrameLoop.AddSystem(system);
-        return system;
+        get => Install().textInput;
+        set => Install().textInput = value;
     }
+
+    /// <summary>The current run's interface system, which the run's composition root added.</summary>
+    public static UiSystem Install() => current.Value ?? throw new InvalidOperationException("This run has no interface system: the composition root that started it must add one.");
+
+    protected internal override void Joined() => current.Value = this;
 
     /// <summary>Places every changed rectangle now (the painter calls it before drawing).</summary>
     public static void RefreshLayout() => UiTree.RefreshNow();
@@ -34,16 +43,7 @@ public sealed class UiSystem : FrameSystem
     public override void SampleInput()
     {
         UiTree.RefreshNow();
-        if (PointerSource is { } pointer) UiEvents.Process(pointer.Read());
-        UiEvents.ProcessText(TextInput);
-    }
-
-    public override void Reset()
-    {
-        UiEvents.Reset();
-        UiTree.Reset();
-        UiScreen.Reset();
-        PointerSource = null;
-        TextInput = null;
+        if (pointerSource is { } pointer) UiEvents.Process(pointer.Read());
+        UiEvents.ProcessText(textInput);
     }
 }

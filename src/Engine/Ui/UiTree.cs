@@ -11,18 +11,26 @@ namespace Engine.Ui;
 /// </summary>
 internal static class UiTree
 {
-    private static readonly List<Canvas> canvases = [];
-    private static bool structureDirty = true;
-    private static bool layoutDirty = true;
-    private static uint seenHierarchy;
-    private static int seenScreen = -1;
-    private static int passFrame = -1;
-    private static bool refreshing;
-    private static int pass;
-    private static int sequence;
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
+    private static List<Canvas> canvases => S.canvases;
+    private static ref bool structureDirty => ref S.structureDirty;
+    private static ref bool layoutDirty => ref S.layoutDirty;
+    private static ref uint seenHierarchy => ref S.seenHierarchy;
+    private static ref int seenScreen => ref S.seenScreen;
+    private static ref int passFrame => ref S.passFrame;
+    private static ref bool refreshing => ref S.refreshing;
+    private static ref int pass => ref S.pass;
+    private static ref int sequence => ref S.sequence;
 
     /// <summary>Counts the rebuilds; a node stamped with an older count is no longer under any canvas.</summary>
-    public static int RebuildCount { get; private set; }
+    public static int RebuildCount
+    {
+        get => S.RebuildCount;
+        private set => S.RebuildCount = value;
+    }
 
     /// <summary>Enabled canvases in ascending sort order (registration order among equals).</summary>
     public static IReadOnlyList<Canvas> Canvases => canvases;
@@ -90,15 +98,6 @@ internal static class UiTree
         {
             refreshing = false;
         }
-    }
-
-    public static void Reset()
-    {
-        canvases.Clear();
-        structureDirty = true;
-        layoutDirty = true;
-        seenScreen = -1;
-        passFrame = -1;
     }
 
     private static void Rebuild()
@@ -171,5 +170,20 @@ internal static class UiTree
             if (childRect is null) continue;
             Visit(childRect, node, node.TreeGroup, ownMask ?? mask, canvas);
         }
+    }
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public readonly List<Canvas> canvases = [];
+        public bool structureDirty = true;
+        public bool layoutDirty = true;
+        public uint seenHierarchy;
+        public int seenScreen = -1;
+        public int passFrame = -1;
+        public bool refreshing;
+        public int pass;
+        public int sequence;
+        public int RebuildCount;
     }
 }

@@ -9,7 +9,13 @@ public class BoostersManager : Component, IBoosterSelection
 {
     public const string StoreKey = "booster";
 
-    public static BoostersManager? instance;
+    public static BoostersManager? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<BoostersManager> instanceSlot = new();
 
     [NotSerialized] public Booster? activeBooster;
     public List<Booster> busters = [];

@@ -25,11 +25,13 @@ public class HitLook : Component
     private Tween flash;
 
     // The body's own colours are read once its look has made its materials.
-    protected override void Start()
+    protected override void Start() => ReadOwnColours();
+
+    private void ReadOwnColours()
     {
         if (body is null) return;
         var materials = body.Materials;
-        own = new Color[materials.Length];
+        if (own.Length != materials.Length) own = new Color[materials.Length];
         for (int i = 0; i < own.Length; i++) own[i] = materials[i].Color;
     }
 
@@ -48,6 +50,8 @@ public class HitLook : Component
     private void Flash()
     {
         if (body is null || own.Length == 0) return;
+        // Colours painted since the last flash (the debug panel's) are the body's own from now on.
+        if (flashLeft <= 0f) ReadOwnColours();
         flash.Kill();
         flashLeft = 1f;
         Paint();

@@ -13,6 +13,7 @@ public static class GameContent
     /// <summary>Call once at start, after the profile store, the interface and the SDKs are set up.</summary>
     public static void Start()
     {
+        GameLanguage.Apply();
         TemplateSceneSource.Install();
         SceneManager.LoadScene(LoadingScene);
     }

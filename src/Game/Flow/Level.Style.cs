@@ -5,7 +5,13 @@ namespace Game.Flow;
 public partial class Level
 {
     /// <summary>Where the league styles' fog, sky and water materials go; set by the program when it renders.</summary>
-    public static ISceneLook? sceneLook;
+    public static ISceneLook? sceneLook
+    {
+        get => sceneLookSlot.Value;
+        set => sceneLookSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<ISceneLook> sceneLookSlot = new();
 
     /// <summary>
     /// Dresses the scene in a league's style: fog and sky for every league but the first; the

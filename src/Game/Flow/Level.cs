@@ -20,7 +20,13 @@ public partial class Level : Component
     private const float HostageJumpDelay = 0.01f;
     private const float HostageRemoveDelay = 1.1f;
 
-    public static Level? instance;
+    public static Level? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<Level> instanceSlot = new();
 
     public GameObject? parentCheckPoints;
     [NotSerialized] public List<GameObject> hostagePoints = [];

@@ -19,10 +19,22 @@ public class StageManager : Component
     private const string TemplateExtension = ".json";
 
     /// <summary>The stage chosen above the limit for the level in progress, or -1; kept in the profile as "lastLevelNumber".</summary>
-    public static int savedLastLevelPassed = -1;
+    public static int savedLastLevelPassed
+    {
+        get => savedLastLevelPassedSlot.Value;
+        set => savedLastLevelPassedSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<int> savedLastLevelPassedSlot = new(static () => -1);
 
     /// <summary>The index, among the available paths, of the stage instantiated last in this run of the application, or -1.</summary>
-    public static int temporalLastLevelPassed = -1;
+    public static int temporalLastLevelPassed
+    {
+        get => temporalLastLevelPassedSlot.Value;
+        set => temporalLastLevelPassedSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<int> temporalLastLevelPassedSlot = new(static () => -1);
 
     public OutType outType;
     public StagesPackData[] stagesPacks = [];

@@ -18,7 +18,13 @@ public partial class User : Component, ICurrency
 
     private const int LevelsPerRange = 27;
 
-    public static User? instance;
+    public static User? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<User> instanceSlot = new();
 
     public IHero? player;
     public Settings? settings;
@@ -37,7 +43,13 @@ public partial class User : Component, ICurrency
     public static readonly CallbackList onApplicationLoaded = new();
 
     /// <summary>Runs won since the application started; not saved.</summary>
-    public static int temporalGameFinishedCount;
+    public static int temporalGameFinishedCount
+    {
+        get => temporalGameFinishedCountSlot.Value;
+        set => temporalGameFinishedCountSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<int> temporalGameFinishedCountSlot = new();
 
     /// <summary>Set by a win, read by the next scene's set-up: its league row shows the point just completed.</summary>
     public static bool leagueProgressPending;

@@ -20,9 +20,29 @@ public class AudioHandler : Component, IMusicChannel
     public const float FullVolumeDistance = 4f;
     public const float SilentDistance = 60f;
 
-    public static AudioHandler? instance;
-    public static bool soundsOn;
-    private static bool _musicOn;
+    public static AudioHandler? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<AudioHandler> instanceSlot = new();
+
+    public static bool soundsOn
+    {
+        get => soundsOnSlot.Value;
+        set => soundsOnSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<bool> soundsOnSlot = new();
+
+    private static bool _musicOn
+    {
+        get => musicOnSlot.Value;
+        set => musicOnSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<bool> musicOnSlot = new();
 
     public AudioSource? musicSource;
     public AudioSource? soundSource;

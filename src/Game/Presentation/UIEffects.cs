@@ -14,7 +14,13 @@ public class UIEffects : Component
     private const float IconSpacing = 0.01f;
     private const float MiddleScatter = 65f;
 
-    public static UIEffects? instance;
+    public static UIEffects? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<UIEffects> instanceSlot = new();
 
     /// <summary>One flying icon, copied for each (kept switched off in the scene).</summary>
     public Image? UICoin;

@@ -23,7 +23,13 @@ public class UIManager : Component
     private const float StartMenuFade = 0.35f;
     private const float RestartFade = 0.2f;
 
-    public static UIManager? instance;
+    public static UIManager? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<UIManager> instanceSlot = new();
 
     public FadeGroup? startMenu;
 
@@ -54,7 +60,13 @@ public class UIManager : Component
     public Label? dataErrorText;
 
     /// <summary>Accumulator of <see cref="ContinuousHaptic"/>, shared by every caller.</summary>
-    public static float currentTime;
+    public static float currentTime
+    {
+        get => currentTimeSlot.Value;
+        set => currentTimeSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<float> currentTimeSlot = new();
 
     private int tempCoinsCount;
     private int tempRubyCount;

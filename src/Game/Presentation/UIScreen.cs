@@ -17,6 +17,9 @@ public class UIScreen : Component
 
     public UIManager? manager => User.instance?.UIManager ?? UIManager.instance;
 
+    /// <summary>The clock the screen fades on: game time, or real time for a screen that opens while the game is paused.</summary>
+    protected virtual UpdateMode FadeClock => UpdateMode.GameTime;
+
     /// <summary>Switches the screen on and fades it in; nothing when it is already on.</summary>
     public virtual void Show()
     {
@@ -27,7 +30,7 @@ public class UIScreen : Component
         group.Interactable = true;
         group.Alpha = 0f;
         Tweens.Kill(group);
-        group.FadeTo(1f, FadeTime);
+        group.FadeTo(1f, FadeTime).SetUpdate(FadeClock);
     }
 
     /// <summary>Fades the screen out, then tells <see cref="onScreenClose"/> and switches it off; nothing when it is off.</summary>
@@ -43,12 +46,15 @@ public class UIScreen : Component
         group.Interactable = false;
         group.Alpha = 1f;
         Tweens.Kill(group);
-        group.FadeTo(0f, FadeTime).OnComplete(Close);
+        group.FadeTo(0f, FadeTime).SetUpdate(FadeClock).OnComplete(Close);
     }
 
     public virtual void Reset()
     {
     }
+
+    /// <summary>What the back key (Esc) does while this screen is open: true when it closed something; the default leaves the screen as it is.</summary>
+    public virtual bool Back() => false;
 
     private void Close()
     {

@@ -4,10 +4,11 @@ using Engine.Tweens;
 using Engine.Ui;
 using Game.Presentation;
 using Game.Economy;
+using Game.Flow;
 
 namespace Game.Screens;
 
-/// <summary>Music, sounds and haptics switches and the privacy policy; the choices are kept in the profile.</summary>
+/// <summary>Music, sounds and haptics switches, the language and the privacy policy; the choices are kept in the profile.</summary>
 public class UISettings : UIScreen, ISettingsScreen
 {
     public const string HapticKey = "haptic";
@@ -21,6 +22,9 @@ public class UISettings : UIScreen, ISettingsScreen
     public Toggle? soundToggle;
     public Toggle? hapticToggle;
 
+    /// <summary>Shows the language spoken, in that language's own name.</summary>
+    public Label? languageName;
+
     public void InitializeSettings()
     {
         LoadSettings();
@@ -30,6 +34,7 @@ public class UISettings : UIScreen, ISettingsScreen
         Bind(musicToggle, musicOn, SetMusic);
         Bind(soundToggle, soundsOn, SetSound);
         Bind(hapticToggle, hapticOn, SetHaptic);
+        ShowLanguage();
     }
 
     /// <summary>Anything but a stored 0 is on, so a profile without the key starts with haptics on.</summary>
@@ -39,18 +44,22 @@ public class UISettings : UIScreen, ISettingsScreen
     {
         if (GameObject.ActiveSelf) return;
         GameObject.SetActive(true);
+        ShowLanguage();
         if (canvas is not null)
         {
             canvas.Interactable = true;
             canvas.Alpha = 0f;
-            canvas.FadeTo(1f, 0.1f);
+            canvas.FadeTo(1f, 0.1f).SetUpdate(FadeClock);
         }
         if (panel is not null)
         {
             panel.Transform.LocalScale = System.Numerics.Vector3.Zero;
-            panel.Transform.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
+            panel.Transform.TweenScale(1f, 0.4f).SetEase(Ease.OutBack).SetUpdate(FadeClock);
         }
     }
+
+    // The settings open from the pause panel too, where game time stands still.
+    protected override UpdateMode FadeClock => UpdateMode.Unscaled;
 
     public void SetSound(bool value)
     {
@@ -73,6 +82,13 @@ public class UISettings : UIScreen, ISettingsScreen
         Keep();
     }
 
+    /// <summary>Speaks the next language of the table; every label shows it at once and the profile keeps it.</summary>
+    public void NextLanguage()
+    {
+        GameLanguage.Choose(GameLanguage.Next());
+        ShowLanguage();
+    }
+
     /// <summary>Opens the privacy policy; when no browser takes it, a short notice says so rather than nothing happening.</summary>
     public void Policy()
     {
@@ -83,6 +99,13 @@ public class UISettings : UIScreen, ISettingsScreen
     {
         Hide();
         SaveSettings();
+    }
+
+    public override bool Back()
+    {
+        if (!GameObject.ActiveSelf || canvas is { Interactable: false }) return false;
+        Close();
+        return true;
     }
 
     public void SaveSettings()
@@ -96,6 +119,11 @@ public class UISettings : UIScreen, ISettingsScreen
     {
         SaveSettings();
         Prefs.Flush();
+    }
+
+    private void ShowLanguage()
+    {
+        if (languageName is not null) languageName.Text = GameLanguage.NameOf(GameLanguage.Current);
     }
 
     private static void Bind(Toggle? toggle, bool value, Action<bool> onChange)

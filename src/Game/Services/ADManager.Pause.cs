@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Time;
 using Engine.Tweens;
 
@@ -6,7 +7,9 @@ namespace Game.Services;
 public partial class ADManager
 {
     // Filled and emptied on each pause and continue, so freezing the game allocates nothing once warm.
-    private static readonly List<Tween> playingTweens = [];
+    private static readonly RuntimeLocal<List<Tween>> playingTweenLists = new(static () => []);
+
+    private static List<Tween> playingTweens => playingTweenLists.Value!;
 
     /// <summary>Freezes the game under a full-screen ad: no game time, no music, and every tween playing now held, also those on the real clock.</summary>
     public static void PauseGame()

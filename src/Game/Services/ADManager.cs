@@ -10,20 +10,48 @@ namespace Game.Services;
 /// </summary>
 public partial class ADManager : Component
 {
-    public static ADManager? instance;
+    public static ADManager? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<ADManager> instanceSlot = new();
+
     public bool verboseLogging;
     public bool mediationDebug;
     public bool enableAds = true;
     private string interstitialAdUnitId = "";
     private string rewardedAdUnitId = "";
     private string bannerADUnitId = "";
-    private static float ADtimeStamp;
+    private static float ADtimeStamp
+    {
+        get => ADtimeStampSlot.Value;
+        set => ADtimeStampSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<float> ADtimeStampSlot = new();
+
     private int retryAttempt;
     private int rewardedRetryAttempt;
-    public static bool noadsEnabled;
+    public static bool noadsEnabled
+    {
+        get => noadsEnabledSlot.Value;
+        set => noadsEnabledSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<bool> noadsEnabledSlot = new();
+
     private string interstitialPlacement = "";
     private bool interstitialLastEventFired;
-    private static Action? onInterstitialHideCallback;
+    private static Action? onInterstitialHideCallback
+    {
+        get => onInterstitialHideCallbackSlot.Value;
+        set => onInterstitialHideCallbackSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<Action> onInterstitialHideCallbackSlot = new();
+
     private bool bannerLoaded;
     private bool bannerShowed;
     private string rewardVideoPlacement = "";
@@ -31,14 +59,33 @@ public partial class ADManager : Component
     private bool rewardLastEventFired;
     private Action<bool>? rewardedCallback;
 
+    // The run's services: each run (each test) starts with its own immediate test network and an
+    // analytics sink that keeps nothing, until the program's session installs the configured ones.
+    private static readonly RuntimeLocal<IAdMediationSdk> sdk = new(static () => new TestAdNetwork());
+
+    private static readonly RuntimeLocal<IAnalyticsSdk> analytics = new(static () => new DiscardingAnalytics());
+    private static readonly RuntimeLocal<IMusicChannel> music = new();
+
     /// <summary>The ad-mediation service; the program installs the one its options describe before the loading scene opens.</summary>
-    public static IAdMediationSdk Sdk { get; set; } = new TestAdNetwork();
+    public static IAdMediationSdk Sdk
+    {
+        get => sdk.Value!;
+        set => sdk.Value = value;
+    }
 
     /// <summary>The analytics service events are reported to; the program installs the real one at start.</summary>
-    public static IAnalyticsSdk Analytics { get; set; } = new DiscardingAnalytics();
+    public static IAnalyticsSdk Analytics
+    {
+        get => analytics.Value!;
+        set => analytics.Value = value;
+    }
 
     /// <summary>The music paused under full-screen ads; the sound player installs itself here.</summary>
-    public static IMusicChannel? Music { get; set; }
+    public static IMusicChannel? Music
+    {
+        get => music.Value;
+        set => music.Value = value;
+    }
 
     private Loading? loadingScreen;
 

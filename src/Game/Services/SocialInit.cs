@@ -7,7 +7,13 @@ namespace Game.Services;
 public class SocialInit : Component
 {
     /// <summary>The social service; the program installs the one it uses before the loading scene opens.</summary>
-    public static ISocialSdk Sdk { get; set; } = new LocalSocialSdk();
+    public static ISocialSdk Sdk
+    {
+        get => sdk.Value!;
+        set => sdk.Value = value;
+    }
+
+    private static readonly RuntimeLocal<ISocialSdk> sdk = new(static () => new LocalSocialSdk());
 
     protected override void Awake() => Sdk.Initialize(OnInitialized);
 

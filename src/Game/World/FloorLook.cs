@@ -15,7 +15,9 @@ public class FloorLook : Component
     private const float CapShare = 0.4f;
 
     // Stages reload every level and their platforms come in few sizes: one mesh per size.
-    private static readonly Dictionary<Vector3, Mesh> blocks = [];
+    private static readonly RuntimeLocal<Dictionary<Vector3, Mesh>> blockMeshes = new(static () => []);
+
+    private static Dictionary<Vector3, Mesh> blocks => blockMeshes.Value!;
 
     public string top = "";
     public string sides = "";

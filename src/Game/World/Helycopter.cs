@@ -16,7 +16,13 @@ public class Helycopter : Component, IHelicopter
     private const float RotorTurnSeconds = 0.85f;
     private const float TailTurnSeconds = 0.1f;
 
-    public static Helycopter? instance;
+    public static Helycopter? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<Helycopter> instanceSlot = new();
 
     public GameObject? body;
     public GameObject[] vanesUp = [];

@@ -7,7 +7,13 @@ namespace Game.World;
 /// <summary>Takes a picture of the scene from any point with a camera kept switched off for the purpose.</summary>
 public class RealtimeCapture : Component
 {
-    public static RealtimeCapture? instance;
+    public static RealtimeCapture? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<RealtimeCapture> instanceSlot = new();
 
     /// <summary>A camera with a render target; it is only switched on for the frame it captures.</summary>
     public Camera? captureCamera;

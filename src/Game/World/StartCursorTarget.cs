@@ -15,7 +15,13 @@ public class StartCursorTarget : Component
     private const float BreathSeconds = 1f;
     private const float BlinkSeconds = 0.5f;
 
-    public static StartCursorTarget? instance;
+    public static StartCursorTarget? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<StartCursorTarget> instanceSlot = new();
 
     public FadeGroup? clickAnimationGroup;
     public Image? targetToHead;

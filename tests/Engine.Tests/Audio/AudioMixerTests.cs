@@ -34,8 +34,12 @@ public class AudioMixerTests : AudioTest
     public void ANewWorldStartsWithTheMixerAtRest()
     {
         AudioMixer.SetFloat("masterPitch", 0.3f);
-        Engine.Time.FrameLoop.Reset();
-        AudioMixer.GetFloat("masterPitch", out float pitch);
-        Assert.Equal(1f, pitch);
+        using (new global::Tests.Shared.TestRun())
+        {
+            AudioMixer.GetFloat("masterPitch", out float fresh);
+            Assert.Equal(1f, fresh);
+        }
+        AudioMixer.GetFloat("masterPitch", out float kept);
+        Assert.Equal(0.3f, kept);
     }
 }

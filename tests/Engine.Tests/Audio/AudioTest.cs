@@ -3,20 +3,9 @@ using Engine.Core;
 
 namespace Engine.Tests.Audio;
 
-/// <summary>A world with a fresh audio system and a speaker object; the system is shut down afterwards so no output leaks into the next test.</summary>
+/// <summary>A world whose audio system (silent, its own) plays through speaker objects.</summary>
 public abstract class AudioTest : EngineTest
 {
-    protected AudioTest()
-    {
-        AudioSystem.Running?.Shutdown();
-    }
-
-    public override void Dispose()
-    {
-        AudioSystem.Running?.Shutdown();
-        base.Dispose();
-    }
-
     protected static AudioSource Speaker(AudioClip? clip = null)
     {
         var source = new GameObject("speaker").AddComponent<AudioSource>();

@@ -122,16 +122,20 @@ public class PointerTests : EngineTest
     }
 
     [Fact]
-    public void ThePointerSystemIsRegisteredOnceAndAResetForgetsTheSource()
+    public void EachRunHasOnePointerSystemAndAPointerOfItsOwn()
     {
         Pointer.Use(new ScriptedPointer().Press(a));
         Pointer.Use(new ScriptedPointer().Press(b));
         Frames(1);
         Assert.Single(FrameLoop.Systems.OfType<PointerSystem>());
+        Assert.True(Pointer.IsHeld);
 
-        FrameLoop.Reset();
-        Assert.Null(Pointer.Source);
-        Assert.False(Pointer.IsHeld);
-        Assert.Equal("- -", Watch(2));
+        using (new global::Tests.Shared.TestRun())
+        {
+            Assert.Null(Pointer.Source);
+            Assert.False(Pointer.IsHeld);
+            Assert.Equal("- -", Watch(2));
+        }
+        Assert.True(Pointer.IsHeld);
     }
 }

@@ -104,7 +104,7 @@ public sealed class EffectTests : EngineTest
     {
         Vector3[] Run()
         {
-            FrameLoop.Reset();
+            using var run = new global::Tests.Shared.TestRun();
             var system = Particles(p =>
             {
                 p.EmissionRate = 50f;

@@ -91,7 +91,7 @@ public class TestAdNetworkTests : UiTest
     {
         List<bool> Fills(int seed)
         {
-            FrameLoop.Reset();
+            using var run = new global::Tests.Shared.TestRun();
             var network = new TestAdNetwork(Options(fill: 0.5f), new Random(seed));
             network.Initialize(() => { });
             Frames(1);

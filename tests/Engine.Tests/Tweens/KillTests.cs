@@ -188,14 +188,20 @@ public class KillTests : TweenTest
     }
 
     [Fact]
-    public void AWorldResetKillsEverythingSilently()
+    public void TheEndOfARunKillsItsTweensSilentlyAndNoOtherRunsTweens()
     {
-        var tween = TweenValue(1f, 1f).OnKill(Note("kill")).OnComplete(Note("complete"));
-        Tweens.Sequence().Append(TweenValue(2f, 1f));
-        Seconds(0.5f);
-        FrameLoop.Reset();
+        var kept = TweenValue(3f, 1f);
+        Tween tween;
+        using (new global::Tests.Shared.TestRun())
+        {
+            tween = TweenValue(1f, 1f).OnKill(Note("kill")).OnComplete(Note("complete"));
+            Tweens.Sequence().Append(TweenValue(2f, 1f));
+            Seconds(0.5f);
+            Assert.Equal(2, Tweens.ActiveTweenCount);
+        }
         Assert.False(tween.IsActive);
-        Assert.Equal(0, Tweens.ActiveTweenCount);
+        Assert.True(kept.IsActive);
+        Assert.Equal(1, Tweens.ActiveTweenCount);
         Assert.Equal(0, Tweens.ActiveSequenceCount);
         Assert.Empty(Events);
     }

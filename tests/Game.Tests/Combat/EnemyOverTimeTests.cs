@@ -32,6 +32,7 @@ public class EnemyOverTimeTests : EnemyWorld
         Assert.False(enemy.ragdollMovement!.Enabled);
         Assert.False(enemy.ragdollMovement.isAttack);
         Assert.Same(enemy.allMaterials[2], enemy.face!.Material);
+        Assert.Equal(3f, enemy.allMaterials[2].GetFloat(Engine.Rendering.Material.GrayscaleProperty));
         Assert.All(enemy.rgSegments, s => Assert.Equal(RigidbodyConstraints.None, s.Constraints));
     }
 
@@ -127,5 +128,76 @@ public class EnemyOverTimeTests : EnemyWorld
 
         float pushed = plain.pelvis!.Velocity.Z, driven = pinned.pelvis!.Velocity.Z;
         Assert.True(driven > 2f * pushed && driven > 5f, $"driven at {driven:F1} m/s, a plain hit at {pushed:F1}");
+    }
+
+    [Fact]
+    public void AKnifeOnALivingEnemySoundsAndHurtsItsFaceAndOnADeadBodyStaysSilent()
+    {
+        using var sounds = new Doubles.SoundJournal();
+        var enemy = SpawnEnemy();
+        Seconds(0.5f);
+
+        enemy.TakeHit(Torso(enemy), Knife());
+        Assert.Matches("^hit_enemy_[1-5]$", Assert.Single(sounds.played));
+        Assert.Same(enemy.allMaterials[1], enemy.face!.Material);
+        Assert.False(enemy.dead);
+        Assert.False(enemy.ragdollMovement!.isMovement, "a knocked-down body still walks");
+
+        enemy.TakeDamage(8f, false, false);
+        sounds.played.Clear();
+        enemy.TakeHit(Torso(enemy), Knife());
+        Assert.Empty(sounds.played);
+        Assert.Same(enemy.allMaterials[2], enemy.face.Material);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHeadHitSlowsTimeDownAndABodyHitDoesNot(bool head)
+    {
+        var enemy = SpawnEnemy();
+        Seconds(0.5f);
+        var part = head
+            ? enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == GameLayers.EnemyHead).Transform
+            : Torso(enemy);
+
+        enemy.TakeHit(part, Knife());
+        Frames(10);
+
+        Assert.Equal(head, Clock.TimeScale < 0.9f);
+    }
+
+    [Fact]
+    public void AKnifeKillIsNoFallOffAndTheBodyStaysWhereItFell()
+    {
+        var enemy = SpawnEnemy();
+        Seconds(0.5f);
+        enemy.TakeHit(enemy.GetComponentsInChildren<Collider>().First(c => c.GameObject.Layer == GameLayers.EnemyHead).Transform, Knife());
+        Assert.True(enemy.dead);
+
+        HeadlessDriver.RunUntil(() => Clock.TimeScale > 0.99f, 60 * 5);
+        Seconds(11f);
+
+        Assert.False(enemy.FellOff);
+        Assert.False(enemy.GameObject.IsDestroyed, "a body on the floor near the hero was removed");
+    }
+
+    [Fact]
+    public void AFrozenEnemyIsGoneOneRealSecondAfterItShattersEvenInSlowMotion()
+    {
+        var enemy = SpawnEnemy();
+        Seconds(0.5f);
+        enemy.condition!.Freeze(enemy);
+        Assert.True(HeadlessDriver.RunUntil(() => !enemy.GameObject.ActiveSelf, 120));
+        Assert.True(enemy.dead);
+        Assert.False(enemy.ragdollMovement!.Enabled);
+        Assert.False(enemy.proceduralRagdoll!.Enabled);
+
+        // Frames of 1/60 s of real time, whatever the time scale.
+        Clock.TimeScale = 0.25f;
+        Frames(50);
+        Assert.False(enemy.GameObject.IsDestroyed);
+        Frames(15);
+        Assert.True(enemy.GameObject.IsDestroyed);
     }
 }

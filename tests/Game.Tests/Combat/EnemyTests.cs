@@ -119,14 +119,21 @@ public class EnemyTests : EnemyWorld
         Seconds(0.5f);
         Assert.DoesNotContain("ShowReviveScreen", screens.calls);
         Assert.False(enemy.isAttacking);
+        Assert.False(enemy.ragdollMovement!.isAttack);
 
         var striker = SpawnEnemy(feet: new Vector3(3f, 0f, 0f));
         Seconds(0.5f);
         striker.Attack();
+        // The striker plants its feet for the blow and raises its arm.
+        Assert.Equal(Vector3.Zero, striker.pelvis!.Velocity);
+        Assert.True(striker.ragdollMovement!.isAttack);
         Seconds(Hub.settings!.blowDelay - 0.05f);
         Assert.DoesNotContain("ShowReviveScreen", screens.calls);
         Seconds(0.1f);
         Assert.Contains("ShowReviveScreen", screens.calls);
+        // The blow is over: the arm comes down.
+        Assert.False(striker.isAttacking);
+        Assert.False(striker.ragdollMovement.isAttack);
     }
 
     [Fact]

@@ -104,6 +104,7 @@ public class ThrowingTests : GameTest
         HeadlessDriver.RunSeconds(0.1f);
         var knife = Assert.Single(Flying());
         var spin = knife.rotateAxis!;
+        Assert.True(knife.trail!.ActiveSelf, "no trail in flight");
 
         var before = spin.LocalRotation;
         HeadlessDriver.Run(2);
@@ -114,6 +115,7 @@ public class ThrowingTests : GameTest
         Assert.True(HeadlessDriver.RunUntil(() => knife.Transform.Parent == wall.Transform, 60));
         HeadlessDriver.RunSeconds(1f);
         Assert.Equal(Quaternion.Identity, spin.LocalRotation);
+        Assert.False(knife.trail.ActiveSelf);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Rendering.Text;
 
@@ -10,27 +9,15 @@ namespace Game.Tests.Content;
 /// of its own: the texts of the assets and the strings of the code. A designer who adds a text
 /// with a new character refreshes the fonts with tools/subset_fonts.py.
 /// </summary>
-public partial class FontCoverageTests : GameTest
+public class FontCoverageTests : GameTest
 {
     private static readonly FontChain GameFonts = FontChain.Load(AssetPaths.Fonts, FontLocator.None);
-
-    private static string RepositoryRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Throwline.slnx"))) return dir.FullName;
-            }
-            throw new DirectoryNotFoundException($"No repository (Throwline.slnx) above {AppContext.BaseDirectory}.");
-        }
-    }
 
     [Fact]
     public void EveryCharacterOfTheAssetsAndOfTheCodesStringsIsInTheGamesFonts()
     {
-        var missing = MissingCharacters(Path.Combine(RepositoryRoot, "assets"), GameFonts, ["Fonts"])
-            .Concat(MissingCharacters(Path.Combine(RepositoryRoot, "src"), GameFonts, [], LiteralsOf))
+        var missing = MissingCharacters(Path.Combine(Repository.Root, "assets"), GameFonts, ["Fonts"])
+            .Concat(MissingCharacters(Path.Combine(Repository.Root, "src"), GameFonts, [], LiteralsOf))
             .ToList();
 
         Assert.True(missing.Count == 0, "characters the game's fonts lack (run tools/subset_fonts.py):\n" + string.Join("\n", missing));
@@ -77,9 +64,5 @@ public partial class FontCoverageTests : GameTest
 
     private static bool IsText(string file) => Path.GetExtension(file) is ".json" or ".txt" or ".tsv" or ".csv";
 
-    private static string LiteralsOf(string code) => string.Join(" ", StringLiteral().Matches(code).Select(m => m.Value));
-
-    // A C# string literal, regular, verbatim or interpolated: good enough to collect its characters.
-    [GeneratedRegex(@"@?\$?""(?:[^""\\\n]|\\.)*""")]
-    private static partial Regex StringLiteral();
+    private static string LiteralsOf(string code) => string.Join(" ", Repository.StringLiterals(code));
 }

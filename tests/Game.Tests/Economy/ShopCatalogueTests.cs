@@ -7,11 +7,12 @@ namespace Game.Tests.Economy;
 
 public class ShopCatalogueTests : GameTest
 {
-    private readonly ShopFixture fixture = new();
+    private readonly ShopFixture fixture;
     private readonly List<string> selections = [];
 
     public ShopCatalogueTests()
     {
+        fixture = new();
         foreach (var name in new[] { "default", "axe", "saw", "gem", "ruby" }) fixture.Skin(name);
         fixture.Skin("star", "\"onlyForVideo\": true, \"requiredWatchedVideos\": 3");
         fixture.Skin("crown", "\"onlyForPassedLevel\": true, \"requiredLevelToPass\": 5");

@@ -9,10 +9,11 @@ namespace Game.Tests.Flow;
 
 public class LevelTests : GameTest
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
 
     public LevelTests()
     {
+        assets = new();
         assets.Write("Characters/EnemyA", """{ "components": [ { "type": "TestEnemy", "notice": 1 } ] }""");
         assets.Write("Characters/EnemyB", """{ "components": [ { "type": "TestEnemy", "notice": 2 } ] }""");
         assets.Write("Characters/BigA", """{ "components": [ { "type": "TestEnemy", "kind": "big" } ] }""");

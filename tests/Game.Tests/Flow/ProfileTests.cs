@@ -8,7 +8,10 @@ namespace Game.Tests.Flow;
 
 public class ProfileTests : GameTest
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
+
+    // Made in the constructor: a field initialiser would run before the base class starts the test's world.
+    public ProfileTests() => assets = new();
 
     public override void Dispose()
     {

@@ -10,7 +10,10 @@ namespace Game.Tests.Flow;
 
 public class RunFlowTests : GameTest
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
+
+    // Made in the constructor: a field initialiser would run before the base class starts the test's world.
+    public RunFlowTests() => assets = new();
 
     public override void Dispose()
     {

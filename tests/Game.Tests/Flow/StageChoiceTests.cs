@@ -5,11 +5,12 @@ namespace Game.Tests.Flow;
 
 public class StageChoiceTests : GameTest
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
     private readonly StageManager manager;
 
     public StageChoiceTests()
     {
+        assets = new();
         StageManager.savedLastLevelPassed = -1;
         StageManager.temporalLastLevelPassed = -1;
         manager = new GameObject("StageManager").AddComponent<StageManager>();

@@ -16,11 +16,12 @@ public class MusicTests : ShippedGameTest
     private const float Silence = 1e-4f;
 
     private readonly Finger finger = new();
-    private readonly HeardSound heard = new();
+    private readonly HeardSound heard;
     private readonly TestAdNetwork network = PromptAds();
 
     public MusicTests()
     {
+        heard = new();
         UiSystem.PointerSource = finger;
         ADManager.Sdk = network;
         GameContent.Start();
@@ -31,8 +32,8 @@ public class MusicTests : ShippedGameTest
     {
         AudioHandler.soundsOn = true;
         AudioHandler.musicOn = true;
-        base.Dispose();
         heard.Dispose();
+        base.Dispose();
     }
 
     [Fact]

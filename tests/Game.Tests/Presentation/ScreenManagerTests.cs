@@ -9,7 +9,10 @@ namespace Game.Tests.Presentation;
 
 public class ScreenManagerTests : GameTest
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
+
+    // Made in the constructor: a field initialiser would run before the base class starts the test's world.
+    public ScreenManagerTests() => assets = new();
 
     public override void Dispose()
     {

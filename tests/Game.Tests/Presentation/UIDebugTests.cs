@@ -122,6 +122,11 @@ public class UIDebugTests : TrapTest
         Assert.Equal(red, Shirt(classic));
         Assert.Equal(blue, Shirt(big));
 
+        // A hit's flash fades back to the painted colour, not to the template's.
+        classic.TakeHit(classic.pelvis!.Transform, new GameObject("Knife").AddComponent<Shell>());
+        Engine.Time.HeadlessDriver.RunSeconds(0.5f);
+        Assert.Equal(red, Shirt(classic));
+
         panel.ChangeGlovesColor();
         Assert.NotEqual(gloves, hands.GetMaterial(3)!.Color);
         Assert.Equal(1f, hands.GetMaterial(3)!.Color.A);

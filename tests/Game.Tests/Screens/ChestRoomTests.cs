@@ -10,9 +10,13 @@ namespace Game.Tests.Screens;
 
 public class ChestRoomTests : GameTest, IDisposable
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
 
-    public ChestRoomTests() => UiSystem.Install();
+    public ChestRoomTests()
+    {
+        assets = new();
+        UiSystem.Install();
+    }
 
     public override void Dispose()
     {

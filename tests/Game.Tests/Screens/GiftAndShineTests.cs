@@ -10,9 +10,13 @@ namespace Game.Tests.Screens;
 
 public class GiftAndShineTests : GameTest, IDisposable
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
 
-    public GiftAndShineTests() => UiSystem.Install();
+    public GiftAndShineTests()
+    {
+        assets = new();
+        UiSystem.Install();
+    }
 
     public override void Dispose()
     {

@@ -11,7 +11,6 @@ namespace Game.Tests.Screens;
 public class RateUsTests : GameTest
 {
     private readonly List<string> opened = [];
-    private readonly Func<string, bool> launcher = UrlOpener.Launcher;
     private readonly RecordingAnalytics analytics = new();
 
     public RateUsTests()
@@ -26,8 +25,6 @@ public class RateUsTests : GameTest
 
     public override void Dispose()
     {
-        UrlOpener.Launcher = launcher;
-        User.temporalGameFinishedCount = 0;
         base.Dispose();
     }
 

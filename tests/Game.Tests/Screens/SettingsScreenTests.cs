@@ -9,12 +9,11 @@ namespace Game.Tests.Screens;
 
 public class SettingsScreenTests : GameTest
 {
-    public override void Dispose()
+    // A player with sound and music on, as a fresh profile loads.
+    public SettingsScreenTests()
     {
-        Haptics.Enabled = true;
         AudioHandler.soundsOn = true;
         AudioHandler.musicOn = true;
-        base.Dispose();
     }
 
     [Fact]

@@ -18,7 +18,6 @@ public abstract class AdvertisementTest : GameTest
     protected readonly Finger Finger = new();
     protected TestAdNetwork Network = null!;
     protected ADManager Manager = null!;
-    private readonly ISceneSource? sceneSource = SceneManager.Source;
 
     protected AdvertisementTest()
     {
@@ -33,7 +32,6 @@ public abstract class AdvertisementTest : GameTest
     {
         ADManager.Sdk = new TestAdNetwork();
         ADManager.Music = null;
-        SceneManager.Source = sceneSource;
         base.Dispose();
     }
 

@@ -11,11 +11,12 @@ namespace Game.Tests.World;
 /// <summary>The stage builders in small scenes: a hub with a run in progress and a stand-in hero the tests move.</summary>
 public sealed class TrackTests : GameTest
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
     private readonly TestHero hero;
 
     public TrackTests()
     {
+        assets = new();
         foreach (var name in new[] { "Crate", "Barrel", "Coin", "Glass", "Tile", "Wall" })
             assets.Write("Track/" + name, $$"""{ "name": "{{name}}" }""");
         var hub = new GameObject("User");

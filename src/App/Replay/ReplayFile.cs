@@ -1,0 +1,184 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using App.Autoplay;
+
+namespace App.Replay;
+
+/// <summary>One pointer change on one frame, in the interface's reference units (1080×1920 portrait).</summary>
+/// <param name="Frame">The frame, from 0, on whose start the pointer changed.</param>
+/// <param name="Kind">"press", "move" or "release".</param>
+public readonly record struct PointerEvent(long Frame, string Kind, float X, float Y)
+{
+    public const string Press = "press";
+    public const string Move = "move";
+    public const string Release = "release";
+}
+
+/// <summary>Where the world stood (its <see cref="WorldHash"/>) after a frame: runs compare these to find the first frame where they part.</summary>
+public readonly record struct Checkpoint(long Frame, string Hash)
+{
+    /// <summary>Frames between two checkpoints: a second at the window's rate.</summary>
+    public const int Interval = 60;
+
+    public static bool Due(long frame) => frame % Interval == Interval - 1;
+}
+
+/// <summary>A run of frames of the same time step.</summary>
+public readonly record struct StepRun(float Delta, int Frames);
+
+/// <summary>
+/// A recorded run as one JSON document: what it started from (seed, network, bot, profile values),
+/// every frame's time step, every pointer change, and the result lines it printed. The same start
+/// and the same steps and changes play the same run.
+/// </summary>
+public sealed record ReplayFile
+{
+    public const string FormatName = "throwline-replay";
+    public const int CurrentVersion = 1;
+
+    public int Seed { get; init; }
+
+    /// <summary>The level index and stage key of the first run, when a run ended.</summary>
+    public int? Level { get; init; }
+
+    public string? Stage { get; init; }
+
+    public bool Human { get; init; }
+
+    public bool Offline { get; init; }
+
+    public IReadOnlyDictionary<string, string> Ads { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The profile values the run started from: ints, floats and strings by key.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Profile { get; init; } = [];
+
+    public IReadOnlyList<StepRun> Steps { get; init; } = [];
+
+    public IReadOnlyList<PointerEvent> Events { get; init; } = [];
+
+    public IReadOnlyList<Checkpoint> Checkpoints { get; init; } = [];
+
+    public IReadOnlyList<LevelReport> Results { get; init; } = [];
+
+    public long FrameCount => Steps.Sum(s => (long)s.Frames);
+
+    public string ToJson()
+    {
+        var profile = new JsonArray();
+        foreach (var (key, value) in Profile)
+        {
+            profile.Add(value switch
+            {
+                int i => new JsonObject { ["key"] = key, ["int"] = i },
+                float f => new JsonObject { ["key"] = key, ["float"] = f },
+                _ => new JsonObject { ["key"] = key, ["string"] = (string)value },
+            });
+        }
+        var ads = new JsonObject();
+        foreach (var (key, value) in Ads) ads[key] = value;
+        var document = new JsonObject
+        {
+            ["format"] = FormatName,
+            ["version"] = CurrentVersion,
+            ["seed"] = Seed,
+            ["level"] = Level,
+            ["stage"] = Stage,
+            ["human"] = Human,
+            ["offline"] = Offline,
+            ["ads"] = ads,
+            ["profile"] = profile,
+            ["steps"] = new JsonArray(Steps.Select(s => (JsonNode)new JsonArray(s.Delta, s.Frames)).ToArray()),
+            ["events"] = new JsonArray(Events.Select(e => (JsonNode)new JsonArray(e.Frame, e.Kind, e.X, e.Y)).ToArray()),
+            ["checkpoints"] = new JsonArray(Checkpoints.Select(c => (JsonNode)new JsonArray(c.Frame, c.Hash)).ToArray()),
+            ["results"] = new JsonArray(Results.Select(r => JsonNode.Parse(r.ToJson())).ToArray()),
+        };
+        return document.ToJsonString();
+    }
+
+    /// <summary>Reads a replay; throws <see cref="InvalidDataException"/> saying what is wrong with it.</summary>
+    public static ReplayFile Read(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"the replay {path} cannot be read: {e.Message}");
+        }
+        try
+        {
+            return Parse(text);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or OverflowException or ArgumentException)
+        {
+            throw new InvalidDataException($"the replay {path} is damaged: {e.Message}");
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"the replay {path} {e.Message}");
+        }
+    }
+
+    private static ReplayFile Parse(string text)
+    {
+        var root = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("is damaged: it is not a JSON object");
+        if (root["format"]?.GetValue<string>() != FormatName) throw new InvalidDataException($"is damaged: it is not a replay (no \"format\": \"{FormatName}\")");
+        int version = Required(root, "version").GetValue<int>();
+        if (version != CurrentVersion) throw new InvalidDataException($"was written in replay format {version}; this program plays format {CurrentVersion} only");
+
+        var steps = Array(root, "steps").Select(s => new StepRun(Item(s, 0).GetValue<float>(), Item(s, 1).GetValue<int>())).ToList();
+        if (steps.Exists(s => s.Frames < 1 || !(s.Delta >= 0f && s.Delta <= 1f))) throw new InvalidDataException("is damaged: a time step is not a positive number of frames of 0–1 s");
+        long frames = steps.Sum(s => (long)s.Frames);
+        var events = Array(root, "events").Select(e => new PointerEvent(Item(e, 0).GetValue<long>(), Item(e, 1).GetValue<string>(), Item(e, 2).GetValue<float>(), Item(e, 3).GetValue<float>())).ToList();
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind is not (PointerEvent.Press or PointerEvent.Move or PointerEvent.Release)) throw new InvalidDataException($"is damaged: pointer event {i} is \"{e.Kind}\", not press, move or release");
+            if (e.Frame < 0 || e.Frame >= frames || (i > 0 && e.Frame < events[i - 1].Frame)) throw new InvalidDataException($"is damaged: pointer event {i} is on frame {e.Frame}, out of order or outside the {frames} recorded frames");
+            if (!float.IsFinite(e.X) || !float.IsFinite(e.Y)) throw new InvalidDataException($"is damaged: pointer event {i} has no finite position");
+        }
+
+        var profile = new List<KeyValuePair<string, object>>();
+        foreach (var entry in Array(root, "profile"))
+        {
+            var item = entry as JsonObject ?? throw new InvalidDataException("is damaged: a profile value is not an object");
+            string key = Required(item, "key").GetValue<string>();
+            object value = item["int"] is { } i ? i.GetValue<int>()
+                : item["float"] is { } f ? f.GetValue<float>()
+                : item["string"] is { } s ? s.GetValue<string>()
+                : throw new InvalidDataException($"is damaged: the profile value \"{key}\" has no int, float or string");
+            profile.Add(new(key, value));
+        }
+
+        var ads = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (root["ads"] is JsonObject adObject)
+        {
+            foreach (var (key, value) in adObject) ads[key] = value!.GetValue<string>();
+        }
+
+        return new ReplayFile
+        {
+            Seed = Required(root, "seed").GetValue<int>(),
+            Level = root["level"]?.GetValue<int>(),
+            Stage = root["stage"]?.GetValue<string>(),
+            Human = root["human"]?.GetValue<bool>() ?? false,
+            Offline = root["offline"]?.GetValue<bool>() ?? false,
+            Ads = ads,
+            Profile = profile,
+            Steps = steps,
+            Events = events,
+            // Older recordings of this version were written without checkpoints.
+            Checkpoints = root["checkpoints"] is null ? [] : Array(root, "checkpoints").Select(c => new Checkpoint(Item(c, 0).GetValue<long>(), Item(c, 1).GetValue<string>())).ToList(),
+            Results = Array(root, "results").Select(r => r.Deserialize<LevelReport>() ?? throw new InvalidDataException("is damaged: a result line is empty")).ToList(),
+        };
+    }
+
+    private static JsonNode Required(JsonObject root, string name) => root[name] ?? throw new InvalidDataException($"is damaged: it has no \"{name}\"");
+
+    private static JsonNode Item(JsonNode? list, int index) =>
+        (list as JsonArray is { } items && index < items.Count ? items[index] : null) ?? throw new InvalidDataException($"is damaged: an entry lacks its item {index}");
+
+    private static JsonArray Array(JsonObject root, string name) => Required(root, name) as JsonArray ?? throw new InvalidDataException($"is damaged: \"{name}\" is not a list");
+}

@@ -1,0 +1,27 @@
+using Engine.Storage;
+
+namespace App.Replay;
+
+/// <summary>Puts a replay's start state in place: the profile values the recorded run started from.</summary>
+public static class ReplayStart
+{
+    /// <summary>Sets every recorded value in the (scratch) profile the replay runs on.</summary>
+    public static void SetProfile(ReplayFile file)
+    {
+        foreach (var (key, value) in file.Profile)
+        {
+            switch (value)
+            {
+                case int i:
+                    Prefs.SetInt(key, i);
+                    break;
+                case float f:
+                    Prefs.SetFloat(key, f);
+                    break;
+                default:
+                    Prefs.SetString(key, (string)value);
+                    break;
+            }
+        }
+    }
+}

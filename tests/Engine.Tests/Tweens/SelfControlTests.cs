@@ -1,0 +1,100 @@
+using Engine.Time;
+
+namespace Engine.Tests.Tweens;
+
+// Inside the namespace, so that the static Tweens class wins over this test namespace.
+using Engine.Tweens;
+
+/// <summary>Tweens steered from their own callbacks, jumps across loops, and a stopped clock.</summary>
+public class SelfControlTests : TweenTest
+{
+    [Theory]
+    [InlineData("kill", 5f, 0, false)]
+    [InlineData("restart", 10f, 1, false)]
+    [InlineData("goto end", 10f, 1, false)]
+    [InlineData("complete", 10f, 1, false)]
+    [InlineData("pause", 5f, 0, true)]
+    public void ATweenSteeredFromItsOwnUpdateEndsConsistently(string action, float final, int completions, bool active)
+    {
+        bool acted = false;
+        Tween tween = default;
+        tween = TweenValue(10f, 1f).OnComplete(Note("complete")).OnUpdate(() =>
+        {
+            if (acted || Value < 5f) return;
+            acted = true;
+            switch (action)
+            {
+                case "kill": tween.Kill(); break;
+                case "restart": tween.Restart(); break;
+                case "goto end": tween.Goto(1f); break;
+                case "complete": tween.Complete(); break;
+                case "pause": tween.Pause(); break;
+            }
+        });
+
+        Seconds(3f);
+
+        Assert.True(acted);
+        Assert.Equal(final, Value, 0);
+        Assert.Equal(completions, Events.Count(e => e == "complete"));
+        Assert.Equal(active, tween.IsActive);
+    }
+
+    [Fact]
+    public void AJumpPastTheFirstLoopPlaysOnFromThereAndCompletesOnce()
+    {
+        var tween = TweenValue(10f, 1f).SetLoops(2, LoopType.Restart).OnStepComplete(Note("loop")).OnComplete(Note("complete"));
+        Seconds(0.1f);
+
+        tween.Goto(1.5f, andPlay: true);
+        Assert.Equal(5f, Value, 3);
+        Assert.Empty(Events);
+
+        Seconds(0.7f);
+        Assert.Equal(10f, Value);
+        Assert.Equal(["loop", "complete"], Events);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void AJumpToTheEndOfTheLastLoopCompletesAtTheEndValue()
+    {
+        var tween = TweenValue(10f, 1f).SetLoops(3, LoopType.Yoyo).OnComplete(Note("complete"));
+
+        tween.Goto(3f);
+
+        // Three yoyo passes end on the far side.
+        Assert.Equal(10f, Value);
+        Assert.Equal(["complete"], Events);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void KillingAnEndlessYoyoWithCompletionEndsOnItsEndValueOnce()
+    {
+        var tween = TweenValue(4f, 1f).SetLoops(-1, LoopType.Yoyo).OnComplete(Note("complete")).OnKill(Note("kill"));
+        Seconds(2.5f); // halfway out again
+
+        tween.Kill(complete: true);
+
+        Assert.Equal(4f, Value);
+        Assert.Equal(["complete", "kill"], Events);
+        Seconds(1f);
+        Assert.Equal(4f, Value);
+    }
+
+    [Fact]
+    public void NothingStartsWhileTheClockIsStopped()
+    {
+        Clock.TimeScale = 0f;
+        TweenValue(10f, 1f).OnStart(Note("start"));
+
+        Frames(30);
+        Assert.Empty(Events);
+        Assert.Equal(0f, Value);
+
+        Clock.TimeScale = 1f;
+        Frames(1);
+        Assert.Equal(["start"], Events);
+    }
+}

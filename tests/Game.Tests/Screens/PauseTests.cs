@@ -1,0 +1,137 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Sdk;
+using Engine.Time;
+using Engine.Ui;
+using Game.Flow;
+using Game.Presentation;
+using Game.Screens;
+using Game.Services;
+using Game.Tests.Doubles;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The back key and the window going to the background during a run, through the real finger on the shipped screens.</summary>
+public class PauseTests : ShippedGameTest
+{
+    private readonly Finger finger = new();
+
+    public PauseTests()
+    {
+        UiSystem.PointerSource = finger;
+        ADManager.Sdk = new TestAdNetwork();
+    }
+
+    [Fact]
+    public void EscDuringARunStopsGameTimeUntilResumedByTheButtonOrByEscAgain()
+    {
+        StartARun();
+        var pause = SceneManager.ActiveScene.FindFirst<UIPause>(includeInactive: true)!;
+
+        BackKey.Press();
+        Frames(30);
+        Assert.True(pause.IsPaused);
+        // The panel fades in on real time: game time stands still under it.
+        Assert.Equal(1f, pause.canvas!.Alpha);
+        float stopped = Clock.Time;
+        Frames(120);
+        Assert.Equal(stopped, Clock.Time);
+
+        finger.Tap(Centre("Interface/Pause/Panel/Resume"));
+        Frames(30);
+        Assert.False(pause.IsPaused);
+        Assert.True(Clock.Time > stopped + 0.3f);
+        Assert.True(User.instance!.gameIsRunning);
+
+        BackKey.Press();
+        Frames(10);
+        float again = Clock.Time;
+        BackKey.Press();
+        Frames(30);
+        Assert.False(pause.IsPaused);
+        Assert.True(Clock.Time > again + 0.3f);
+    }
+
+    [Fact]
+    public void TheSettingsOpenFromThePausePanelInFullAndEscClosesThemBeforeResuming()
+    {
+        StartARun();
+        var pause = SceneManager.ActiveScene.FindFirst<UIPause>(includeInactive: true)!;
+        BackKey.Press();
+        Frames(30);
+
+        finger.Tap(Centre("Interface/Pause/Panel/Settings"));
+        Frames(40);
+        var settings = SceneManager.ActiveScene.FindFirst<UISettings>()!;
+        Assert.Equal(1f, settings.canvas!.Alpha);
+        Assert.Equal(1f, settings.panel!.Transform.LocalScale.X, 3);
+
+        BackKey.Press();
+        Frames(30);
+        Assert.False(settings.GameObject.ActiveInHierarchy);
+        Assert.True(pause.IsPaused);
+        BackKey.Press();
+        Frames(5);
+        Assert.False(pause.IsPaused);
+    }
+
+    [Fact]
+    public void BackToStartLeavesTheRunForTheStartScreenOfTheSameLevel()
+    {
+        StartARun();
+        int level = User.instance!.currentStage;
+
+        BackKey.Press();
+        Frames(30);
+        finger.Tap(Centre("Interface/Pause/Panel/Back"));
+        Frames(120);
+
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(User.instance!.gameIsRunning);
+        Assert.Equal(level, User.instance.currentStage);
+        Assert.True(UIManager.instance!.startMenu!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void EscClosesTheSettingsScreenAndOnTheStartScreenPausesNothing()
+    {
+        GameContent.Start();
+        Frames(600);
+        finger.Tap(Centre("Interface/StartMenu/Settings"));
+        Frames(30);
+        var settings = SceneManager.ActiveScene.FindFirst<UISettings>()!;
+        Assert.True(settings.GameObject.ActiveInHierarchy);
+
+        BackKey.Press();
+        Frames(30);
+        Assert.False(settings.GameObject.ActiveInHierarchy);
+
+        BackKey.Press();
+        Frames(30);
+        Assert.False(SceneManager.ActiveScene.FindFirst<UIPause>(includeInactive: true)!.IsPaused);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void TheWindowGoingToTheBackgroundPausesTheRunAndComingBackKeepsItPaused()
+    {
+        StartARun();
+
+        FrameLoop.ApplicationPause(true);
+        Frames(5);
+        FrameLoop.ApplicationPause(false);
+        Frames(60);
+
+        Assert.True(SceneManager.ActiveScene.FindFirst<UIPause>(includeInactive: true)!.IsPaused);
+        Assert.Equal(0f, Clock.TimeScale);
+    }
+
+    private void StartARun()
+    {
+        GameContent.Start();
+        Frames(600);
+        finger.Tap(Centre("Interface/StartMenu/Play/Face"));
+        Frames(60);
+        Assert.True(User.instance!.gameIsRunning);
+    }
+}
