@@ -5,7 +5,10 @@ namespace Game.Tests.Economy;
 
 public class PrizePayerTests : GameTest
 {
-    private readonly StageFixture assets = new();
+    private readonly StageFixture assets;
+
+    // Made in the constructor: a field initialiser would run before the base class starts the test's world.
+    public PrizePayerTests() => assets = new();
 
     public override void Dispose()
     {
