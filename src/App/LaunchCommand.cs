@@ -10,6 +10,9 @@ public enum LaunchCommand
 
     Autoplay,
 
+    /// <summary>Charts of <c>autoplay</c> lines and the local analytics as an HTML page.</summary>
+    Report,
+
     /// <summary>Plays a recorded run back and says whether it ended as recorded.</summary>
     Replay,
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using App.Bench;
+using App.Report;
 
 namespace App;
 
@@ -51,6 +52,9 @@ public sealed partial class LaunchOptions
     /// <summary>What <c>bench</c> runs and on what (its own options); the defaults otherwise.</summary>
     public BenchOptions Bench { get; private init; } = BenchOptions.Default;
 
+    /// <summary>What <c>report</c> reads and where it writes; the defaults otherwise.</summary>
+    public ReportOptions Report { get; private init; } = ReportOptions.Default;
+
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line reason when they make no sense.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -62,6 +66,7 @@ public sealed partial class LaunchOptions
         double speed = 1;
         IReadOnlyDictionary<string, string>? ads = null;
         var bench = BenchOptions.Default;
+        var report = ReportOptions.Default;
         var benchOptions = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -71,9 +76,9 @@ public sealed partial class LaunchOptions
             if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg)) throw new UsageException($"{arg} is given twice.");
             switch (arg)
             {
-                case "bench" or "autoplay" or "replay":
+                case "bench" or "autoplay" or "replay" or "report":
                     if (command != LaunchCommand.Play) throw new UsageException($"Only one command at a time: '{arg}' after '{Name(command)}'.");
-                    command = arg switch { "bench" => LaunchCommand.Bench, "autoplay" => LaunchCommand.Autoplay, _ => LaunchCommand.Replay };
+                    command = arg switch { "bench" => LaunchCommand.Bench, "autoplay" => LaunchCommand.Autoplay, "report" => LaunchCommand.Report, _ => LaunchCommand.Replay };
                     if (command == LaunchCommand.Replay)
                     {
                         if (i + 1 >= args.Count || args[i + 1].StartsWith('-')) throw new UsageException("replay needs the replay file: replay FILE.");
@@ -89,6 +94,13 @@ public sealed partial class LaunchOptions
                     string speedText = Value(args, ref i);
                     if (!double.TryParse(speedText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out speed) || !(speed >= 0.1 && speed <= 10))
                         throw new UsageException($"--speed needs a number from 0.1 to 10, not '{speedText}'.");
+                    break;
+                case "--out":
+                    if (command != LaunchCommand.Report) throw new UsageException("--out belongs to the report command: report FILE --out DIR.");
+                    report = report with { OutDirectory = Value(args, ref i) };
+                    break;
+                case var _ when command == LaunchCommand.Report && report.Input is null && (arg == "-" || !arg.StartsWith('-')):
+                    report = report with { Input = arg };
                     break;
                 case "--headless":
                     headless = true;
@@ -152,6 +164,8 @@ public sealed partial class LaunchOptions
             throw new UsageException($"bench takes only --only, --stage, --ragdolls and --objects (it opens its own window when a display exists); got {string.Join(", ", seen.Except(benchOptions))}.");
         if (command != LaunchCommand.Bench && benchOptions.Find(o => o != "--stage") is { } benchOnly)
             throw new UsageException($"{benchOnly} belongs to the bench command: bench {benchOnly} ….");
+        if (command == LaunchCommand.Report && seen.Except(ReportOptions.Accepted).FirstOrDefault() is { } notForReport)
+            throw new UsageException($"report takes only a file, --out, --data-dir and --headless; got {notForReport}.");
         if (command == LaunchCommand.Replay && seen.Except(ReplayOptions).FirstOrDefault() is { } notForReplay)
             throw new UsageException($"replay takes only --headless, --speed, --frames and --screenshot: the rest comes from the recording, and it never touches a profile; got {notForReplay}.");
         if (command == LaunchCommand.Replay && headless && seen.Contains("--speed")) throw new UsageException("--speed paces a replay in the window; a headless replay runs as fast as it can.");
@@ -174,6 +188,7 @@ public sealed partial class LaunchOptions
             ReplayPath = replayPath,
             Speed = speed,
             Bench = command == LaunchCommand.Bench ? bench with { Stage = stage } : bench,
+            Report = report,
         };
     }
 

@@ -1,6 +1,7 @@
 using App.Autoplay;
 using App.Bench;
 using App.Replay;
+using App.Report;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Sdk;
@@ -38,6 +39,8 @@ public static class Program
                 return ExitOk;
             case LaunchCommand.Bench:
                 return BenchCommand.Run(options.Bench, args);
+            case LaunchCommand.Report:
+                return ReportCommand.Run(options.Report, options.DataDirectory, Console.In, Console.Out, Console.Error);
             case LaunchCommand.Replay:
                 return ReplayCommand.Run(options);
         }

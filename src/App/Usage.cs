@@ -39,6 +39,10 @@ public static class Usage
                                plays a recorded replay back from its recorded start, on a
                                scratch profile, X times as fast in the window; prints the
                                autoplay lines with "matches" against the recorded ones
+          report [FILE] [--out DIR]
+                               chart autoplay lines (FILE, or stdin) and the data folder's
+                               analytics: FILE's name .html with its .png charts beside
+                               it, in DIR or FILE's folder (report.html from stdin)
 
         Exit codes: 0 success, 1 failure while running, 2 bad command line, no display
         or a damaged replay.

@@ -26,7 +26,7 @@ public class ProgramRunTests
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
-            Assert.True(DistinctColours(image) > 1, "The screenshot is a single colour.");
+            Assert.True(ImageColours.Distinct(image) > 1, "The screenshot is a single colour.");
         }
         finally
         {
@@ -84,6 +84,9 @@ public class ProgramRunTests
     [InlineData("--stage|Stages/L0/S01", "--stage belongs to the autoplay and bench commands")]
     [InlineData("bench|--headless", "bench takes only --only, --stage, --ragdolls and --objects")]
     [InlineData("bench|--ragdolls|0", "--ragdolls needs a whole number of at least 1, not '0'.")]
+    [InlineData("report|runs.jsonl|more.jsonl", "Unknown command 'more.jsonl'.")]
+    [InlineData("report|runs.jsonl|--frames|3", "report takes only a file, --out, --data-dir and --headless; got --frames")]
+    [InlineData("--out|charts", "--out belongs to the report command")]
     [InlineData("--headless|--record|run.json", "--record belongs to the autoplay command")]
     [InlineData("replay", "replay needs the replay file")]
     [InlineData("replay|run.json|--seed|4", "replay takes only --headless, --speed, --frames and --screenshot")]
@@ -143,11 +146,13 @@ public class ProgramRunTests
         {
             using var line = JsonDocument.Parse(lines[i]);
             var keys = line.RootElement.EnumerateObject().Select(p => p.Name);
-            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages", "hash", "frames_over_33ms", "frames_over_50ms", "longest_frame_ms"], keys);
+            Assert.Equal(["level", "stage", "league", "result", "seconds", "knives", "kills", "hostages", "hash", "frames_over_33ms", "frames_over_50ms", "longest_frame_ms", "coins"], keys);
             Assert.Equal((i, stages[i], 0, "win"), (line.RootElement.GetProperty("level").GetInt32(), line.RootElement.GetProperty("stage").GetString(),
                 line.RootElement.GetProperty("league").GetInt32(), line.RootElement.GetProperty("result").GetString()));
             Assert.True(line.RootElement.GetProperty("knives").GetInt32() > 0 && line.RootElement.GetProperty("kills").GetInt32() > 0, lines[i]);
         }
+        // The first level's reward is paid between the two lines.
+        Assert.True(Coins(lines[1]) > Coins(lines[0]), run.Stdout);
         Assert.Contains("autoplay: 2 of 2 levels played", run.Stderr);
         using var store = Engine.Storage.KeyValueStore.Open(folder.Path);
         Assert.Equal(2, store.GetInt("Stage"));
@@ -230,19 +235,9 @@ public class ProgramRunTests
         Assert.Empty(unknown.Stdout);
     }
 
-    private static unsafe int DistinctColours(Image image)
+    private static int Coins(string line)
     {
-        var colours = Raylib.LoadImageColors(image);
-        try
-        {
-            var seen = new HashSet<uint>();
-            var pixels = new ReadOnlySpan<uint>(colours, image.Width * image.Height);
-            for (int i = 0; i < pixels.Length && seen.Count < 2; i += 97) seen.Add(pixels[i]);
-            return seen.Count;
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colours);
-        }
+        using var json = JsonDocument.Parse(line);
+        return json.RootElement.GetProperty("coins").GetInt32();
     }
 }

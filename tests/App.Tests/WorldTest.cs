@@ -1,6 +1,9 @@
 using Engine.Time;
 using Tests.Shared;
 
+// One at a time here, unlike the other test projects: these tests open the one window a process
+// has (raylib's is global) under a shared X display, or start the program as a child process whose
+// timing and frame figures a machine busy with other tests would skew.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace App.Tests;

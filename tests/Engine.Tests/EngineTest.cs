@@ -2,8 +2,6 @@ using Engine.Core;
 using Engine.Time;
 using Tests.Shared;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Engine.Tests;
 
 /// <summary>Each test starts from an empty world of its own (see <see cref="TestRun"/>): fresh clocks and an empty in-memory profile.</summary>

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Tests.Shared;
 
+// One at a time for now: in parallel, the pause and language screens' scenarios and the unanswered
+// skin-unlock ad still meet another test's state (not yet found); every engine test runs in parallel.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Game.Tests;

@@ -177,9 +177,11 @@ public sealed class Bot
             problem)
         {
             Hash = WorldHash.Of(SceneManager.ActiveScene),
+            Coins = current.GetMoneys(false, MoneyType.MainCurrency),
+            Cause = result == LevelReport.Win ? null : problem is null ? lossCause ?? "the run ended" : "given up",
         };
         if (problem is not null) Log.Warning($"autoplay: level {levelIndex} ({ended.Stage}): {problem}");
-        else if (!ended.Won) Log.Info($"autoplay: level {levelIndex} ({ended.Stage}) lost: {lossCause ?? "the run ended"}");
+        else if (!ended.Won) Log.Info($"autoplay: level {levelIndex} ({ended.Stage}) lost: {ended.Cause}");
         LevelEnded?.Invoke(ended);
     }
 }

@@ -45,6 +45,14 @@ public sealed record LevelReport(
     [JsonPropertyName("longest_frame_ms")]
     public double LongestFrameMs { get; init; }
 
+    /// <summary>The player's coins when the run ended, before the finish screen pays the level's reward.</summary>
+    [JsonPropertyName("coins")]
+    public int Coins { get; init; }
+
+    /// <summary>What ended a lost run, in a player's words (e.g. "a knife struck a hostage"); absent for a win.</summary>
+    [JsonPropertyName("cause"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Cause { get; init; }
+
     /// <summary>In a replay, whether the run ended as the recorded one did; absent otherwise.</summary>
     [JsonPropertyName("matches"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public bool? Matches { get; init; }

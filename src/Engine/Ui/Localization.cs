@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Ui;
 
 /// <summary>
@@ -7,14 +8,30 @@ namespace Engine.Ui;
 /// </summary>
 public static class Localization
 {
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
     /// <summary>The table in use; null shows every text as given.</summary>
-    public static TextTable? Table { get; private set; }
+    public static TextTable? Table
+    {
+        get => S.Table;
+        private set => S.Table = value;
+    }
 
     /// <summary>The language shown; the table's source language when there is no table.</summary>
-    public static string Language { get; private set; } = "";
+    public static string Language
+    {
+        get => S.Language;
+        private set => S.Language = value;
+    }
 
     /// <summary>Grows by one at each change of table or language.</summary>
-    public static int Version { get; private set; }
+    public static int Version
+    {
+        get => S.Version;
+        private set => S.Version = value;
+    }
 
     /// <summary>Shows <paramref name="language"/> from <paramref name="table"/>; a language the table lacks shows the source texts.</summary>
     public static void Use(TextTable? table, string language)
@@ -29,4 +46,12 @@ public static class Localization
 
     /// <summary><paramref name="text"/> in the language shown.</summary>
     public static string Translate(string text) => Table is { } table ? table.Translate(text, Language) : text;
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public TextTable? Table;
+        public string Language = "";
+        public int Version;
+    }
 }

@@ -12,15 +12,23 @@ namespace Game.Flow;
 /// </summary>
 public static class GameLanguage
 {
+    private static readonly RuntimeLocal<State> state = new(static () => new());
+
+    private static State S => state.Value!;
+
     public const string ProfileKey = "language";
     public const string FileName = "Texts.json";
     public const string Fallback = "en";
 
-    private static TextTable? table;
-    private static bool read;
+    private static ref TextTable? table => ref S.table;
+    private static ref bool read => ref S.read;
 
     /// <summary>The system's language code ("zh", "en", …) as the program found it; the table's source language until told.</summary>
-    public static string? SystemLanguage { get; set; }
+    public static string? SystemLanguage
+    {
+        get => S.SystemLanguage;
+        set => S.SystemLanguage = value;
+    }
 
     /// <summary>The shipped language table (assets/Data, whatever a test's fixture tree holds), read once; null when it is missing or broken (logged once).</summary>
     public static TextTable? Table
@@ -90,5 +98,13 @@ public static class GameLanguage
             Log.Error($"The language table {path} cannot be read ({e.Message}): every text shows as written.");
             return null;
         }
+    }
+
+    /// <summary>One run's share of this: each runtime has its own.</summary>
+    private sealed class State
+    {
+        public TextTable? table;
+        public bool read;
+        public string? SystemLanguage;
     }
 }

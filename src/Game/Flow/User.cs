@@ -37,10 +37,14 @@ public partial class User : Component, ICurrency
     [NotSerialized] public bool gameIsRunning;
 
     /// <summary>Invoked at the start of every save: components that keep their own state in the profile write it here.</summary>
-    public static readonly CallbackList onApplicationSaved = new();
+    public static CallbackList onApplicationSaved => savedCallbacks.Value!;
+
+    private static readonly RuntimeLocal<CallbackList> savedCallbacks = new(static () => new());
 
     /// <summary>Invoked at the start of every load.</summary>
-    public static readonly CallbackList onApplicationLoaded = new();
+    public static CallbackList onApplicationLoaded => loadedCallbacks.Value!;
+
+    private static readonly RuntimeLocal<CallbackList> loadedCallbacks = new(static () => new());
 
     /// <summary>Runs won since the application started; not saved.</summary>
     public static int temporalGameFinishedCount

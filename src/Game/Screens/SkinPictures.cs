@@ -22,7 +22,9 @@ public static class SkinPictures
     // The preview's upright knife, leaning to the right.
     private static readonly Quaternion Lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -35f * MathX.Deg2Rad);
 
-    private static readonly Dictionary<string, Texture> taken = new(StringComparer.Ordinal);
+    private static readonly RuntimeLocal<Dictionary<string, Texture>> takenByRun = new(static () => new(StringComparer.Ordinal));
+
+    private static Dictionary<string, Texture> taken => takenByRun.Value!;
 
     public static Texture Of(ISkin skin)
     {

@@ -7,7 +7,10 @@ public class LifecycleTests : EngineTest
 {
     private sealed class Recorder : Component
     {
-        public static readonly List<string> Calls = [];
+        // Each test's own record: tests run in parallel.
+        public static List<string> Calls => calls.Value!;
+
+        private static readonly RuntimeLocal<List<string>> calls = new(static () => []);
         public string Id = "";
 
         protected internal override void Awake() => Calls.Add(Id + ".Awake");

@@ -142,7 +142,10 @@ internal sealed class Linker : Component
 /// <summary>Records each Awake with what its reference held at that moment.</summary>
 internal sealed class AwakeProbe : Component
 {
-    public static readonly List<string> Calls = [];
+    // Each test's own record: tests run in parallel.
+    public static List<string> Calls => calls.Value!;
+
+    private static readonly RuntimeLocal<List<string>> calls = new(static () => []);
     public string id = "";
     public AwakeProbe? peer;
 

@@ -12,7 +12,9 @@ namespace Engine.Ui.Pictures;
 /// </summary>
 public static class Icons
 {
-    private static readonly Dictionary<(IconKind, int), Texture> cache = [];
+    private static readonly RuntimeLocal<Dictionary<(IconKind, int), Texture>> caches = new(static () => []);
+
+    private static Dictionary<(IconKind, int), Texture> cache => caches.Value!;
 
     /// <summary>The icon as a square picture of <paramref name="size"/> pixels.</summary>
     public static Texture Get(IconKind kind, int size = 128)

@@ -1,0 +1,16 @@
+namespace App.Report;
+
+/// <summary>
+/// <c>report [FILE|-] [--out DIR]</c>: the autoplay lines to read (stdin when absent or "-")
+/// and the folder the page and its charts go to (the input's folder by default, the current
+/// folder for stdin).
+/// </summary>
+public sealed record ReportOptions(string? Input, string? OutDirectory)
+{
+    public static readonly ReportOptions Default = new(null, null);
+
+    /// <summary>The options that go with the command; the rest concern a game that runs.</summary>
+    public static readonly IReadOnlySet<string> Accepted = new HashSet<string>(StringComparer.Ordinal) { "--out", "--data-dir", "--headless" };
+
+    public bool FromStdin => Input is null or "-";
+}
