@@ -125,8 +125,12 @@ public static class AutoplayRunner
         }
         if (recorded is not null)
         {
-            if (played != recorded.Results.Count) Log.Error($"replay: {played} runs ended where the recording has {recorded.Results.Count}: the runs parted.");
-            return played == recorded.Results.Count && mismatched == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
+            // Stopped by --frames or from outside before the recording's end, the runs have not parted: they were cut short.
+            if (replay?.Finished != true) Log.Info($"replay: stopped on frame {frame} of {recorded.FrameCount}, after {played} of its {recorded.Results.Count} runs.");
+            else if (played != recorded.Results.Count) Log.Error($"replay: {played} runs ended where the recording has {recorded.Results.Count}: the runs parted.");
+            else Log.Info($"replay: {played} runs replayed, {played - mismatched} as recorded.");
+            bool whole = played == recorded.Results.Count || replay?.Finished != true;
+            return whole && mismatched == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
         }
         // Stopped from outside, the bot has done what it was asked for if nothing went wrong.
         if (stop?.StopRequested == true) return givenUp == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;

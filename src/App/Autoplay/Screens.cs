@@ -60,6 +60,11 @@ public sealed class Screens(ScriptedPointer finger)
     public void LeaveEndedRun(User user)
     {
         if (user.UIManager?.finishModule is not UIFinish finish) return;
+        if (finish.roulette is { } box && box.GameObject.ActiveInHierarchy)
+        {
+            if (!Press(box.tapToOpen)) Press(box.collect);
+            return;
+        }
         if (finish.chestRoom is { } room && room.GameObject.ActiveInHierarchy)
         {
             PlayChestRoom(room);

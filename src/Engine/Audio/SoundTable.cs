@@ -67,6 +67,13 @@ public sealed class SoundTable
         return true;
     }
 
+    /// <summary>The clip of a key if it has been synthesised already; never makes one (so it never waits).</summary>
+    public bool TryGetMadeClip(string key, [NotNullWhen(true)] out AudioClip? clip)
+    {
+        clip = clips.TryGetValue(key, out var lazy) && lazy.IsValueCreated ? lazy.Value : null;
+        return clip is not null;
+    }
+
     /// <summary>The clip of a key; an unknown key throws, naming it.</summary>
     public AudioClip GetClip(string key) =>
         TryGetClip(key, out var clip) ? clip : throw new KeyNotFoundException($"The sound table has no sound \"{key}\".");

@@ -9,6 +9,10 @@ public class Treasure : DataAsset
 {
     public const string CoinsName = "Gold Coins";
     public const string RubiesName = "Gems";
+    public const string KeysName = "Keys";
+
+    /// <summary>The prize's name as a player reads it; the asset's name when not given.</summary>
+    public string title = "";
 
     /// <summary>Shown with the prize; empty shows the amount instead.</summary>
     public string description = "";

@@ -8,6 +8,9 @@ public class Settings : DataAsset
 {
     public bool debug;
     public bool hostageGodMode;
+
+    /// <summary>The lucky box is offered after every this many won levels.</summary>
+    public int rouletteEveryWins = 4;
     public float cameraRotationSmooth;
     public float shellSpeed;
     public float delayThrow;

@@ -65,6 +65,9 @@ public class AudioHandler : Component, IMusicChannel
     // Paused under an advertisement: resumed where it was, not started over.
     private bool musicPaused;
 
+    // A loop asked for before the background synthesis has made it: it starts once made, so the frame never waits for it.
+    private string? pendingMusic;
+
     public static bool musicOn
     {
         get => _musicOn;
@@ -81,7 +84,8 @@ public class AudioHandler : Component, IMusicChannel
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this) return;
+        // A first copy that a world reset destroyed without its own destruction step is no longer the instance.
+        if (instance is not null && instance != this && !instance.IsDestroyed) return;
         instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
         table = SoundTable.Default;
@@ -103,20 +107,20 @@ public class AudioHandler : Component, IMusicChannel
         if (ReferenceEquals(ADManager.Music, this)) ADManager.Music = null;
     }
 
-    bool IMusicChannel.IsPlaying => musicSource?.IsPlaying == true;
+    bool IMusicChannel.IsPlaying => !IsDestroyed && musicSource?.IsPlaying == true;
 
     bool IMusicChannel.MusicOn => _musicOn;
 
     void IMusicChannel.Pause()
     {
-        if (musicSource is not { IsPlaying: true } source) return;
+        if (IsDestroyed || musicSource is not { IsPlaying: true } source) return;
         source.Pause();
         musicPaused = true;
     }
 
     void IMusicChannel.Play()
     {
-        if (musicSource is not { } source || !_musicOn) return;
+        if (IsDestroyed || musicSource is not { } source || !_musicOn) return;
         if (musicPaused) source.UnPause();
         else if (source.Clip is not null) source.Play();
         musicPaused = false;
@@ -200,11 +204,22 @@ public class AudioHandler : Component, IMusicChannel
     /// </summary>
     public void LoadMusic(string musicKey)
     {
-        if (musicSource is null || table is null || !music.Contains(musicKey) || !table.TryGetClip(musicKey, out var clip)) return;
+        pendingMusic = null;
+        if (musicSource is null || table is null || !music.Contains(musicKey)) return;
+        if (!table.TryGetMadeClip(musicKey, out var clip))
+        {
+            pendingMusic = musicKey;
+            return;
+        }
         if (ReferenceEquals(musicSource.Clip, clip) && (musicSource.IsPlaying || !_musicOn)) return;
         musicSource.Clip = clip;
         musicPaused = false;
         if (_musicOn) musicSource.Play();
+    }
+
+    protected override void Update()
+    {
+        if (pendingMusic is { } key && table is not null && table.TryGetMadeClip(key, out _)) LoadMusic(key);
     }
 
     /// <summary>Whether a key is in the sound table; the game's callers need every key they name.</summary>

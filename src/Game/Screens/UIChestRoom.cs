@@ -161,7 +161,7 @@ public class UIChestRoom : Component
         if (RollBestPrize() && bestTreasure is { } best && !bestRewardDone)
         {
             chest.FillTreasure(SkinPictures.Of(best), 0f);
-            UIShop.CurrentCatalogue?.BuyInstant(best, true, "random_ads");
+            if (User.instance is { } winner && UIShop.CurrentCatalogue is { } catalogue) PrizePayer.PaySkin(winner, catalogue, best, "random_ads");
             bestRewardDone = true;
             Tweens.DelayedCall(1.35f, OpenPopup, unscaled: true).SetTarget(this);
         }
@@ -289,7 +289,7 @@ public class UIChestRoom : Component
 
     private void PayRubies(UIChest chest, int count)
     {
-        User.instance?.AddRuby(count, false);
+        if (User.instance is { } user) PrizePayer.Pay(user, PrizeKind.Rubies, count);
         if (chest.goldText is { } amount) UIEffects.instance?.TextCounter(amount, count, 0, 0.3f);
         var manager = UIManager.instance;
         if (chest.goldText is { } from && manager?.rubyIcon is { } to)

@@ -52,6 +52,9 @@ public class UIFinish : UIScreen, IFinishScreen
     /// <summary>Opens after a win while the player holds its keys, before the next level.</summary>
     public UIChestRoom? chestRoom;
 
+    /// <summary>The lucky box, offered after every few wins before the next level (and before the chest room).</summary>
+    public UIRoulette? roulette;
+
     /// <summary>Names what ended the run on the fail screen, in the words below.</summary>
     public Label? failReason;
     public string heroFellText = "";
@@ -159,22 +162,38 @@ public class UIFinish : UIScreen, IFinishScreen
         LeaveWin(0.35f);
     }
 
-    /// <summary>From the win to the next level: through the chest room first when the player holds its keys.</summary>
+    /// <summary>From the win to the next level: through the lucky box when it is due, then the chest room while the player holds its keys.</summary>
     private void LeaveWin(float restartDelay)
+    {
+        int every = User.instance?.settings?.rouletteEveryWins ?? 0;
+        bool due = every > 0 && CurrentStage % every == 0;
+        if (due && roulette is { } box && box.IsOfferable)
+        {
+            GiveWay();
+            box.Open(() => ThroughChestRoom(restartDelay));
+            return;
+        }
+        ThroughChestRoom(restartDelay);
+    }
+
+    private void ThroughChestRoom(float restartDelay)
     {
         if (chestRoom is not { } room || !UIChestRoom.HasKeys(User.instance))
         {
             InterstitialThenRestart(restartDelay);
             return;
         }
-        // The finish screen draws above the room: it fades and lets the touches through to it.
-        if (canvas is not null)
-        {
-            canvas.Interactable = false;
-            canvas.BlocksRaycasts = false;
-            canvas.FadeTo(0f, ScreenFade);
-        }
+        GiveWay();
         room.Open(() => InterstitialThenRestart(restartDelay));
+    }
+
+    // The finish screen draws above the screens that follow a win: it fades and lets the touches through to them.
+    private void GiveWay()
+    {
+        if (canvas is null) return;
+        canvas.Interactable = false;
+        canvas.BlocksRaycasts = false;
+        canvas.FadeTo(0f, ScreenFade);
     }
 
     public void FailMenu(bool instant)

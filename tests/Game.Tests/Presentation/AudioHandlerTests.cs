@@ -14,6 +14,8 @@ public class AudioHandlerTests : GameTest
         AudioSystem.Start(output: null);
         AudioHandler.soundsOn = false;
         AudioHandler.musicOn = false;
+        // Music starts once its loop is made; these tests make theirs first.
+        foreach (var key in SoundTable.Default.MusicKeys) SoundTable.Default.GetClip(key);
     }
 
     public override void Dispose()
@@ -105,6 +107,16 @@ public class AudioHandlerTests : GameTest
         HeadlessDriver.RunSeconds(1f);
         audio.LoadMusic("music_menu");
         Assert.True(audio.musicSource.Time > 0.9f);
+    }
+
+    [Fact]
+    public void AClipCountsAsMadeOnlyOnceItHasBeenSynthesised()
+    {
+        var table = SoundTable.Parse("""{"sampleRate": 8000, "sounds": {}, "music": {"late": {"duration": 1, "volume": 0.5, "loop": true, "layers": [{"wave": "sine", "freq": 220}]}}}""", "test");
+        Assert.False(table.TryGetMadeClip("late", out _));
+        table.GetClip("late");
+        Assert.True(table.TryGetMadeClip("late", out var made));
+        Assert.Equal(8000, made.SampleRate);
     }
 
     [Fact]

@@ -130,6 +130,21 @@ public class ChestRoomScreenTests : ShippedGameTest
     }
 
     [Fact]
+    public void RubiesAChestHasPaidAreKeptWhenTheGameStopsBeforeTheRoomCloses()
+    {
+        var (_, room) = OpenRoom();
+        Tap(room.chests[0]);
+        Frames(3);
+        HeadlessDriver.RunSeconds(2.5f);
+        int paid = room.chests[0].chestTreasure!.count;
+
+        Prefs.Close();
+        Prefs.Open(dataDir);
+        Assert.Equal(paid, Prefs.GetInt("secondoryMoneys", 0));
+        Assert.Equal(UIChestRoom.KeysPerSet - 1, Prefs.GetInt("Keys", -1));
+    }
+
+    [Fact]
     public void WithoutKeysTheStartScreenHasNoWayIntoTheRoom()
     {
         network = PromptAds();

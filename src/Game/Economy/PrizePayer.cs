@@ -1,0 +1,43 @@
+using Game.Flow;
+
+namespace Game.Economy;
+
+/// <summary>What a prize screen pays in amounts.</summary>
+public enum PrizeKind
+{
+    Coins,
+    Rubies,
+    Keys,
+}
+
+/// <summary>
+/// Pays the prize screens' wins (coins, rubies, keys or a skin) and saves the profile once after
+/// each payment, so a prize the player has seen paid is kept even if the game stops right after.
+/// </summary>
+public static class PrizePayer
+{
+    public static void Pay(User user, PrizeKind kind, int amount)
+    {
+        if (amount <= 0) return;
+        switch (kind)
+        {
+            case PrizeKind.Coins:
+                user.AddCoins(amount);
+                break;
+            case PrizeKind.Rubies:
+                user.AddRuby(amount, false);
+                break;
+            case PrizeKind.Keys:
+                user.AddKeys(amount);
+                break;
+        }
+        user.SaveData();
+    }
+
+    /// <summary>Grants the skin, selects and equips it, and reports it with <paramref name="reason"/>.</summary>
+    public static void PaySkin(User user, ShopCatalogue catalogue, UIShopItem skin, string reason)
+    {
+        catalogue.BuyInstant(skin, true, reason);
+        user.SaveData();
+    }
+}
