@@ -20,11 +20,9 @@ public class Treasure : DataAsset
     public Picture? backgroundImage;
     public Color raysColor = Color.White;
 
-    /// <summary>Draw weight: this many entries, rounded up, in the roulette's pool.</summary>
+    /// <summary>Draw weight in the roulette's pool, used as it stands (not rounded).</summary>
     public float chance;
 
     /// <summary>Smallest amount in x, largest in y.</summary>
     public Vector2 count;
-
-    public int DrawEntries => (int)Math.Ceiling(Math.Max(chance, 0f));
 }
