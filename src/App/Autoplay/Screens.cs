@@ -10,7 +10,7 @@ namespace App.Autoplay;
 
 /// <summary>
 /// The bot's way through the interface around a run: the consent panel, the rate-us prompt, the
-/// offline earnings, the play control, the revive offer, and the win, skin-unlock, chest-room and fail screens that lead
+/// offline earnings, the day's free spin of the fortune wheel, the play control, the revive offer, and the win, skin-unlock, chest-room and fail screens that lead
 /// to the next level. A control is pressed where it shows on screen, once it has come in, takes touches and
 /// is what a finger on its centre would touch.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class Screens(ScriptedPointer finger)
     private Loading? loading;
     private Scene? gameScene;
     private UIOfflineEarnings? offline;
+    private UIFortuneWheel? wheel;
 
     /// <summary>Agrees on the loading scene's consent panel when it waits for an answer.</summary>
     public void AgreeToConsent()
@@ -38,7 +39,7 @@ public sealed class Screens(ScriptedPointer finger)
         if (loading is { WaitingForConsent: true, gdpr: { } panel }) Press(Control(panel.Transform, AgreeControl));
     }
 
-    /// <summary>Sends the rate-us prompt away and collects offline earnings, then presses the start screen's play control once the screen has faded in.</summary>
+    /// <summary>Sends the rate-us prompt away, collects offline earnings and spins the wheel's free spin, then presses the start screen's play control once the screen has faded in.</summary>
     public void PressPlay(User user)
     {
         if (user.UIManager?.rateUs is UIRateUs rateUs && rateUs.GameObject.ActiveInHierarchy && Press(Find(rateUs.Transform, LaterControl))) return;
@@ -47,6 +48,7 @@ public sealed class Screens(ScriptedPointer finger)
             Press(Find(popup.Transform, CollectControl));
             return;
         }
+        if (Wheel() is { } fortune && UseWheel(fortune)) return;
         if (user.UIManager?.startMenu is { } menu) Press(Control(menu.Transform, PlayControl));
     }
 
@@ -95,15 +97,38 @@ public sealed class Screens(ScriptedPointer finger)
         Press(room.noThanksText?.GetComponent<Button>());
     }
 
+    // The free spin is taken and the one for an advertisement turned down; true while the wheel has the screen.
+    private bool UseWheel(UIFortuneWheel fortune)
+    {
+        if (fortune.IsOpen)
+        {
+            if (!fortune.IsBusy && !Press(fortune.freeSpinButton?.GetComponent<Button>())) Press(fortune.noThanksButton?.GetComponent<Button>());
+            return true;
+        }
+        if (!fortune.FreeSpinWaiting || fortune.openButton is not { ActiveInHierarchy: true } open) return false;
+        Press(open.GetComponent<Button>());
+        return true;
+    }
+
     private UIOfflineEarnings? OfflinePopup()
     {
-        var scene = SceneManager.ActiveScene;
-        if (!ReferenceEquals(scene, gameScene))
-        {
-            gameScene = scene;
-            offline = scene.FindFirst<UIOfflineEarnings>();
-        }
+        FindScreens();
         return offline;
+    }
+
+    private UIFortuneWheel? Wheel()
+    {
+        FindScreens();
+        return wheel;
+    }
+
+    private void FindScreens()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (ReferenceEquals(scene, gameScene)) return;
+        gameScene = scene;
+        offline = scene.FindFirst<UIOfflineEarnings>();
+        wheel = scene.FindFirst<UIFortuneWheel>();
     }
 
     private static Button? Control(Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Button>();
