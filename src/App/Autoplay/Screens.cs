@@ -26,6 +26,7 @@ public sealed class Screens(ScriptedPointer finger)
     private Scene? gameScene;
     private UIOfflineEarnings? offline;
     private UIFortuneWheel? wheel;
+    private bool runEnded;
 
     /// <summary>Agrees on the loading scene's consent panel when it waits for an answer.</summary>
     public void AgreeToConsent()
@@ -39,7 +40,11 @@ public sealed class Screens(ScriptedPointer finger)
         if (loading is { WaitingForConsent: true, gdpr: { } panel }) Press(Control(panel.Transform, AgreeControl));
     }
 
-    /// <summary>Sends the rate-us prompt away, collects offline earnings and spins the wheel's free spin, then presses the start screen's play control once the screen has faded in.</summary>
+    /// <summary>
+    /// Sends the rate-us prompt away, collects offline earnings and, from the second start screen on, takes the wheel's
+    /// free spin, then presses the start screen's play control once the screen has faded in. The first level starts as
+    /// soon as it can, so a one-level run (a stage check, a recording) begins as it always has.
+    /// </summary>
     public void PressPlay(User user)
     {
         if (user.UIManager?.rateUs is UIRateUs rateUs && rateUs.GameObject.ActiveInHierarchy && Press(Find(rateUs.Transform, LaterControl))) return;
@@ -48,7 +53,7 @@ public sealed class Screens(ScriptedPointer finger)
             Press(Find(popup.Transform, CollectControl));
             return;
         }
-        if (Wheel() is { } fortune && UseWheel(fortune)) return;
+        if (runEnded && Wheel() is { } fortune && UseWheel(fortune)) return;
         if (user.UIManager?.startMenu is { } menu) Press(Control(menu.Transform, PlayControl));
     }
 
@@ -61,6 +66,7 @@ public sealed class Screens(ScriptedPointer finger)
     /// <summary>Leads from an ended run to the next level: the skin-unlock screen's "no thanks", the chest room, or the win or fail screen's continue control.</summary>
     public void LeaveEndedRun(User user)
     {
+        runEnded = true;
         if (user.UIManager?.finishModule is not UIFinish finish) return;
         if (finish.roulette is { } box && box.GameObject.ActiveInHierarchy)
         {

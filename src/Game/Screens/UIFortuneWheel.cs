@@ -204,8 +204,8 @@ public partial class UIFortuneWheel : Component
         (winTreasure, stopAngle) = Draw();
         var prize = winTreasure;
         DailySpins.Take(Today);
-        PrizePayer.Pay(user, prize.Kind!.Value, prize.count);
-        ADManager.SendEvent_gift(Placement, prize.treasureName + " " + prize.count.ToString(CultureInfo.InvariantCulture), user.currentStage);
+        PrizePayer.Pay(user, prize.Kind!.Value, prize.count, announce: false);
+        ADManager.SendEvent_gift(Placement, prize.Kind + " " + prize.count.ToString(CultureInfo.InvariantCulture), user.currentStage);
         spinsComplete++;
         TurnTo(spinsCount * 360f + stopAngle, spinDuration, () => GiveTreasure(prize));
     }

@@ -69,6 +69,8 @@ public class FortuneWheelScreenTests : ShippedGameTest
                 finger.Tap(Centre(OpenButton));
             }
             Frames(1);
+            // The counters keep the old balances while it turns: the wheel does not give its stop away.
+            if (wheel.IsSpinning) Assert.Equal(Counters(balances), Counters(user));
             lowest = MathF.Min(lowest, wheel.PointerAngle);
             highest = MathF.Max(highest, wheel.PointerAngle);
         }
@@ -89,6 +91,7 @@ public class FortuneWheelScreenTests : ShippedGameTest
         Assert.True(wheel.treasureGroup!.GameObject.ActiveInHierarchy);
 
         HeadlessDriver.RunSeconds(wheel.presentTime + 0.5f);
+        Assert.Equal(Counters(Balances(user)), Counters(user));
         Assert.False(wheel.treasureGroup.GameObject.ActiveInHierarchy);
         Assert.True(Active(AdSpin));
         HeadlessDriver.RunSeconds(2.5f);
@@ -217,6 +220,10 @@ public class FortuneWheelScreenTests : ShippedGameTest
 
     // Coins, rubies and keys, in the order of the prize kinds.
     private static int[] Balances(User user) => [user.moneys, user.secondoryMoneys, user.collectedKeys];
+
+    private static (string Coins, string Rubies) Counters(int[] balances) => (balances[0].ToString(), balances[1].ToString());
+
+    private static (string Coins, string Rubies) Counters(User user) => (user.UIManager!.coinsText!.Text, user.UIManager.rubiesText!.Text);
 
     private static int Stored(int kind) => Prefs.GetInt(kind switch { 0 => "moneys", 1 => "secondoryMoneys", _ => "Keys" }, 0);
 
