@@ -20,6 +20,9 @@ public static class Usage
           --seed N             seed every random generator (a run logs the seed it used)
           --offline            the device reports no network
           --ads OPTIONS        test-ad network behaviour, e.g. fill=0.5,latency=2,consent=1
+          --record FILE        write this session's replay to FILE (play and autoplay);
+                               without it the last 5 sessions' replays are kept in the
+                               data folder's replays/ folder, and the log names each one
           --help               this text
 
         Commands:
@@ -29,16 +32,16 @@ public static class Usage
                                stage_sim on the stage KEY (e.g. Stages/L2/S12; the heaviest
                                shipped stage by default), N ragdolls (15) and N rendered
                                objects (200)
-          autoplay [--levels N] [--human] [--stage KEY] [--record FILE]
+          autoplay [--levels N] [--human] [--stage KEY]
                                a bot plays N runs (1 by default) through the pointer,
                                one JSON line per run on stdout; --human gives it a
                                person's reaction time, aim and eye; --stage starts on
-                               the stage with that load key (e.g. Stages/L0/S03);
-                               --record writes the session's replay to FILE
+                               the stage with that load key (e.g. Stages/L0/S03)
           replay FILE [--headless] [--speed X]
                                plays a recorded replay back from its recorded start, on a
-                               scratch profile, X times as fast in the window; prints the
-                               autoplay lines with "matches" against the recorded ones
+                               scratch profile, X times as fast in the window, with the
+                               recorded taps drawn; prints the run lines with "matches"
+                               against the recorded ones
           report [FILE] [--out DIR]
                                chart autoplay lines (FILE, or stdin) and the data folder's
                                analytics: FILE's name .html with its .png charts beside

@@ -87,7 +87,7 @@ public class ProgramRunTests
     [InlineData("report|runs.jsonl|more.jsonl", "Unknown command 'more.jsonl'.")]
     [InlineData("report|runs.jsonl|--frames|3", "report takes only a file, --out, --data-dir and --headless; got --frames")]
     [InlineData("--out|charts", "--out belongs to the report command")]
-    [InlineData("--headless|--record|run.json", "--record belongs to the autoplay command")]
+    [InlineData("report|--record|run.json", "--record belongs to play and the autoplay command")]
     [InlineData("replay", "replay needs the replay file")]
     [InlineData("replay|run.json|--seed|4", "replay takes only --headless, --speed, --frames and --screenshot")]
     [InlineData("replay|run.json|--data-dir|/tmp/elsewhere", "replay takes only --headless, --speed, --frames and --screenshot")]
