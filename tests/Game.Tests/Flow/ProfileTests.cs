@@ -39,8 +39,12 @@ public class ProfileTests : GameTest
         Assert.Equal(-1, Prefs.GetInt("lastLevelNumber", 99));
         Assert.Equal("", Prefs.GetString("buster", "?"));
         // Every save stamps its time: the offline earnings count from the last one.
-        Assert.InRange(Utilities.SecondsPassedFromTimestamp(Prefs.GetString("previous_time")), 0f, 5f);
+        Assert.InRange(Stamp(Prefs.Current), Utilities.GetTimestamp() - 5, Utilities.GetTimestamp());
     }
+
+    /// <summary>The time of the last save as written: a text that is not an invariant number fails here.</summary>
+    private static double Stamp(KeyValueStore store) =>
+        double.Parse(store.GetString("previous_time", "none"), NumberStyles.Float, CultureInfo.InvariantCulture);
 
     [Fact]
     public void EveryProfileKeyRoundTripsThroughTheStore()
@@ -85,35 +89,51 @@ public class ProfileTests : GameTest
     }
 
     [Fact]
-    public void PauseAndQuitSaveTheProfileAndAnInvariantTimestamp()
+    public void PauseAndQuitWriteTheProfileAndAnInvariantTimestampToTheFile()
     {
-        var user = Hub.Create(assets).User;
-        user.moneys = 123;
+        string folder = Path.Combine(Path.GetTempPath(), "throwline-pause-" + Guid.NewGuid().ToString("N"));
+        Prefs.Open(folder);
         var culture = CultureInfo.CurrentCulture;
         try
         {
+            var user = Hub.Create(assets).User;
+            user.moneys = 123;
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             FrameLoop.ApplicationPause(false);
-            Assert.False(Prefs.HasKey("previous_time"));
+            Assert.False(OnDisk(folder, disk => disk.HasKey("previous_time")));
+
+            double before = Utilities.GetTimestamp();
             FrameLoop.ApplicationPause(true);
+            double after = Utilities.GetTimestamp();
+            CultureInfo.CurrentCulture = culture;
+
+            var (moneys, stamp) = OnDisk(folder, disk => (disk.GetInt("moneys"), Stamp(disk)));
+            Assert.Equal(123, moneys);
+            Assert.InRange(stamp, before, after);
+
+            user.moneys = 124;
+            FrameLoop.ApplicationQuit();
+            Assert.Equal(124, OnDisk(folder, disk => disk.GetInt("moneys")));
         }
         finally
         {
             CultureInfo.CurrentCulture = culture;
+            Prefs.UseMemory();
+            Directory.Delete(folder, recursive: true);
         }
-        string stamp = Prefs.GetString("previous_time");
-        Assert.Equal(123, Prefs.GetInt("moneys"));
-        Assert.DoesNotContain(",", stamp);
-        Assert.InRange(Utilities.SecondsPassedFromTimestamp(stamp), 0f, 5f);
+    }
 
-        user.moneys = 124;
-        FrameLoop.ApplicationQuit();
-        Assert.Equal(124, Prefs.GetInt("moneys"));
+    /// <summary>Reads the profile file as it stands, as the next start of the program would.</summary>
+    private static T OnDisk<T>(string folder, Func<KeyValueStore, T> read)
+    {
+        using var store = KeyValueStore.Open(folder);
+        return read(store);
     }
 
     [Fact]
     public void CurrenciesChangeTotalsAndRunCountsWithoutChecks()
     {
+        Prefs.SetInt("secondoryMoneys", 10);
         var hub = Hub.Create(assets);
         var user = hub.User;
 
@@ -124,14 +144,14 @@ public class ProfileTests : GameTest
 
         Assert.Equal(-20, user.GetMoneys(false, MoneyType.MainCurrency));
         Assert.Equal(-70, user.GetMoneys(true, MoneyType.MainCurrency));
-        Assert.Equal(4, user.GetMoneys(false, MoneyType.SecondoryCurrency));
+        Assert.Equal(14, user.GetMoneys(false, MoneyType.SecondoryCurrency));
         Assert.Equal(4, user.GetMoneys(true, MoneyType.SecondoryCurrency));
         Assert.Equal(0, user.GetMoneys(false, (MoneyType)7));
 
         user.AddCoins(5);
         user.AddRuby(1, true);
         user.TakeCoins(15, 0f);
-        Assert.Equal((-30, -70, 5), (user.moneys, user.currentStageMoneys, user.secondoryMoneys));
+        Assert.Equal((-30, -70, 15, 5), (user.moneys, user.currentStageMoneys, user.secondoryMoneys, user.currentStageSecondoryMoneys));
         Assert.Equal(["InitializeRateUs", "CoinPickup(5)", "CountRuby"], hub.Screens.calls);
     }
 }
