@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Time;
+using Game.Economy;
 using Game.Flow;
 
 namespace Game.Tests.Flow;
@@ -62,6 +63,24 @@ public class ProfileTests : GameTest
         Assert.Equal(5, StageManager.savedLastLevelPassed);
     }
 
+    // The rows on screen hold the hub's upgrades: a second load updates those, it does not replace them.
+    [Fact]
+    public void UpgradeLevelsLoadIntoTheSameRuntimeCopiesWithinTheirRange()
+    {
+        var asset = new Upgrade { maxLevel = 5 };
+        var user = Hub.Create(assets, h => h.User.upgrades = [asset]).User;
+        var copy = user.GetUpgrade(0)!;
+        Assert.NotSame(asset, copy);
+        Assert.Null(user.GetUpgrade(1));
+        Assert.Null(user.GetUpgrade(-1));
+
+        Prefs.SetInt(User.UpgradeLevelKey + asset.Name, 9);
+        user.LoadData();
+
+        Assert.Same(copy, user.GetUpgrade(0));
+        Assert.Equal((5, 0), (copy.currentLevel, asset.currentLevel));
+    }
+
     [Fact]
     public void AStoredNameIsCleanedOnLoad()
     {
@@ -80,11 +99,12 @@ public class ProfileTests : GameTest
         User.onApplicationSaved.Add(() => journal.Add("saved"));
         Prefs.SetInt("Keys", 4);
 
-        var user = Hub.Create(assets).User;
+        // The booster selection is set up first, so what it hooks into the load runs in this one.
+        var user = Hub.Create(assets, h => h.User.boostersManager = new JournalledBoosters(journal)).User;
         user.collectedKeys = 6;
         user.SaveData();
 
-        Assert.Equal(["loaded:4", "saved"], journal);
+        Assert.Equal(["boosters", "loaded:4", "saved"], journal);
         Assert.Equal(6, Prefs.GetInt("Keys"));
     }
 
@@ -153,5 +173,10 @@ public class ProfileTests : GameTest
         user.TakeCoins(15, 0f);
         Assert.Equal((-30, -70, 15, 5), (user.moneys, user.currentStageMoneys, user.secondoryMoneys, user.currentStageSecondoryMoneys));
         Assert.Equal(["InitializeRateUs", "CoinPickup(5)", "CountRuby"], hub.Screens.calls);
+    }
+
+    private sealed class JournalledBoosters(List<string> journal) : IBoosterSelection
+    {
+        public void Initialize() => journal.Add("boosters");
     }
 }
