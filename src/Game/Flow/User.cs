@@ -56,7 +56,13 @@ public partial class User : Component, ICurrency
     private static readonly RuntimeLocal<int> temporalGameFinishedCountSlot = new();
 
     /// <summary>Set by a win, read by the next scene's set-up: its league row shows the point just completed.</summary>
-    public static bool leagueProgressPending;
+    public static bool leagueProgressPending
+    {
+        get => leagueProgressPendingSlot.Value;
+        set => leagueProgressPendingSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<bool> leagueProgressPendingSlot = new();
 
     [NotSerialized] public float runGameTimeStamp;
     [NotSerialized] public Tween SlowmotionTween;
