@@ -54,7 +54,11 @@ public sealed partial class LaunchCommandLine
     public Option<string?> Stage { get; } = Text("--stage", "KEY", "the stage with this load key, e.g. Stages/L0/S03", key =>
         StageKey().IsMatch(key) ? null : $"--stage needs a stage's load key such as Stages/L0/S03, not '{key}'.");
 
-    public Option<string?> Record { get; } = new("--record") { HelpName = "FILE", Description = "write the session's replay to FILE" };
+    public Option<string?> Record { get; } = new("--record")
+    {
+        HelpName = "FILE",
+        Description = $"write the session's replay to FILE; without it the data folder's {App.Replay.RecentReplays.FolderName}/ keeps the last {App.Replay.RecentReplays.DefaultKept} sessions' replays, and the log names each one",
+    };
 
     public Argument<string> ReplayFile { get; } = new("FILE") { Description = "the recorded replay" };
 
@@ -103,7 +107,7 @@ public sealed partial class LaunchCommandLine
     {
         Option[] play = [Headless, Frames, Screenshot, DataDirectory, Seed, Offline, Ads];
         Root = new RootCommand("Throwline. Without a command the game plays in a window (540×960, resizable; F11 toggles fullscreen); the left mouse button is your finger.");
-        Add(Root, play);
+        Add(Root, [.. play, Record]);
 
         Bench = new Command("bench", "run the benchmarks, one JSON object per line (each in its own process, in its own window when a display exists)");
         Add(Bench, [Only, Stage, Ragdolls, Objects]);
@@ -112,7 +116,7 @@ public sealed partial class LaunchCommandLine
         Autoplay = new Command("autoplay", "a bot plays through the pointer, one JSON line per run on stdout");
         Add(Autoplay, [.. play, Levels, Human, Stage, Record]);
 
-        Replay = new Command("replay", "play a recorded replay back from its recorded start on a scratch profile; prints the autoplay lines with \"matches\" against the recorded ones");
+        Replay = new Command("replay", "play a recorded replay back from its recorded start on a scratch profile, with the recorded taps drawn in the window; prints the run lines with \"matches\" against the recorded ones");
         Replay.Arguments.Add(ReplayFile);
         Add(Replay, [Headless, Speed, Frames, Screenshot]);
         refusals[Replay] = "the rest comes from the recording, and it never touches a profile";

@@ -36,7 +36,7 @@ public sealed class LaunchOptions
     /// <summary><c>autoplay --stage KEY</c>: the load key of the stage the bot plays, e.g. "Stages/L0/S03".</summary>
     public string? Stage { get; private init; }
 
-    /// <summary><c>autoplay --record FILE</c>: where the run's replay is written.</summary>
+    /// <summary><c>--record FILE</c> (play and autoplay): where the session's replay is written, instead of the data folder's ring.</summary>
     public string? Record { get; private init; }
 
     /// <summary><c>replay FILE</c>: the replay to play.</summary>

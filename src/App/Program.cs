@@ -1,5 +1,6 @@
 using System.CommandLine;
 using App.Autoplay;
+using App.Replay;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Sdk;
@@ -100,8 +101,9 @@ public static class Program
                 foreach (var problem in problems) Log.Error($"data: {problem}");
                 return options.Headless ? ExitFailure : DataErrorScreen.Show(options, stop, problems);
             }
-            if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop);
-            return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);
+            var record = ReplayTarget.For(options, dataDirectory);
+            if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop, record);
+            return options.Headless ? HeadlessRunner.Run(options, stop, record: record) : WindowRunner.Run(options, stop, record);
         }
         catch (Exception e)
         {

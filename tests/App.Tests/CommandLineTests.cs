@@ -9,6 +9,7 @@ public class CommandLineTests
     [InlineData("--headless|--frames|300|--data-dir|/tmp/d|--seed|-5|--offline", "Play headless frames=300 seed=-5 data=/tmp/d offline ads=")]
     [InlineData("--frames|120|--screenshot|shots/Frame.PNG", "Play window frames=120 seed=- shot=shots/Frame.PNG ads=")]
     [InlineData("--ads|fill=0.5, latency=2,consent=1", "Play window frames=- seed=- ads=consent:1,fill:0.5,latency:2")]
+    [InlineData("--headless|--record|session.json", "Play headless frames=- seed=- ads= record=session.json")]
     [InlineData("--headless|autoplay|--levels|2", "Autoplay headless frames=- seed=- ads= levels=2")]
     [InlineData("autoplay|--headless|--seed|3|--human|--stage|Stages/L0/S03|--record|run.json", "Autoplay headless frames=- seed=3 ads= human stage=Stages/L0/S03 record=run.json")]
     [InlineData("--seed|3|autoplay|--frames|600", "Autoplay window frames=600 seed=3 ads=")]

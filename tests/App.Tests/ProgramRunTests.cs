@@ -107,7 +107,6 @@ public class ProgramRunTests
     [InlineData("report|runs.jsonl|more.jsonl", "Unrecognized command or argument 'more.jsonl'.")]
     [InlineData("report|runs.jsonl|--frames|3", "report takes only a file, --out, --data-dir and --headless")]
     [InlineData("--out|charts", "--out belongs to the report command")]
-    [InlineData("--headless|--record|run.json", "--record belongs to the autoplay command")]
     [InlineData("replay", "Required argument missing for command: 'replay'.")]
     [InlineData("replay|run.json|--seed|4", "replay takes only the file, --headless, --speed, --frames and --screenshot")]
     [InlineData("--seed|4|replay|run.json", "replay takes only the file, --headless, --speed, --frames and --screenshot")]

@@ -74,7 +74,7 @@ public class ReplayTests
     [InlineData("{\"format\":\"throwline-replay\",\"version\":1,\"seed\":3,\"steps\":[[0.0166]],\"events\":[],\"profile\":[],\"results\":[]}", "lacks its item 1")]
     [InlineData("{\"format\":\"throwline-replay\",\"version\":1,\"steps\":[],\"events\":[],\"profile\":[],\"results\":[]}", "it has no \"seed\"")]
     [InlineData("{\"format\":\"throwline-replay\",\"version\":1,\"seed\":3,\"steps\":[[0.0166,10]],\"events\":[],\"profile\":[{\"key\":\"Stage\"}],\"results\":[]}", "\"Stage\" has no int, float or string")]
-    [InlineData("{\"format\":\"throwline-replay\",\"version\":99,\"seed\":3}", "was written in replay format 99; this program plays format 1 only")]
+    [InlineData("{\"format\":\"throwline-replay\",\"version\":99,\"seed\":3}", "was written in replay format 99; this program plays formats 1 to 2")]
     public void A_damaged_replay_or_one_of_another_version_exits_2_with_the_reason(string content, string message)
     {
         using var folder = new TempFolder();
