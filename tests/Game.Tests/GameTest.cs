@@ -1,10 +1,6 @@
 using Engine.Core;
 using Tests.Shared;
 
-// One at a time for now: in parallel, the pause and language screens' scenarios and the unanswered
-// skin-unlock ad still meet another test's state (not yet found); every engine test runs in parallel.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Game.Tests;
 
 /// <summary>Each test starts from an empty world of its own (see <see cref="TestRun"/>): fresh clocks and an empty in-memory profile.</summary>
