@@ -65,7 +65,7 @@ public static class AutoplayRunner
             : WindowHost.Open(WindowRunner.Title);
         if (!options.Headless && host is null) return Program.ExitUsage;
         var finger = new ScriptedPointer();
-        if (recorded is not null) ReplayStart.SetProfile(recorded);
+        if (recorded is not null) ReplayStart.Set(recorded);
         // A person's session is watched as it was recorded: by a bot with no finger.
         bool botPlays = recorded?.Bot != false;
         var replay = recorded is null ? null : new ReplayInput(recorded, botPlays ? finger : null);

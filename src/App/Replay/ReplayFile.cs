@@ -55,6 +55,9 @@ public sealed record ReplayFile
 
     public int Seed { get; init; }
 
+    /// <summary>The calendar time the session started at, in seconds since 1970 UTC (see <see cref="Engine.Time.Clock.UnixTime"/>); null in recordings made before it was kept.</summary>
+    public double? StartedUnixTime { get; init; }
+
     /// <summary>The level index and stage key of the first run, when a run ended.</summary>
     public int? Level { get; init; }
 
@@ -106,6 +109,7 @@ public sealed record ReplayFile
             ["format"] = FormatName,
             ["version"] = CurrentVersion,
             ["seed"] = Seed,
+            ["started"] = StartedUnixTime,
             ["level"] = Level,
             ["stage"] = Stage,
             ["bot"] = Bot,
@@ -199,6 +203,7 @@ public sealed record ReplayFile
         return new ReplayFile
         {
             Seed = Required(root, "seed").GetValue<int>(),
+            StartedUnixTime = root["started"]?.GetValue<double>(),
             Level = root["level"]?.GetValue<int>(),
             Stage = root["stage"]?.GetValue<string>(),
             Bot = root["bot"]?.GetValue<bool>() ?? true,

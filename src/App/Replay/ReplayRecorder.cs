@@ -25,17 +25,19 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
     private readonly List<Checkpoint> checkpoints = [];
     private IReadOnlyList<KeyValuePair<string, object>> profile = [];
     private (int, int) screen = (Screen.DefaultWidth, Screen.DefaultHeight);
+    private double started;
     private long frame = -1;
     private PointerState last;
     private bool listening;
 
     public string Path { get; } = path;
 
-    /// <summary>Notes the profile and the screen as the session starts from them, and starts listening to the window; call once the profile holds every value the session begins with.</summary>
+    /// <summary>Notes the profile, the screen and the date as the session starts from them (before its first frame), and starts listening to the window; call once the profile holds every value the session begins with.</summary>
     public void Start()
     {
         profile = Prefs.Current.Snapshot();
         screen = (Screen.Width, Screen.Height);
+        started = Engine.Time.Clock.UnixTime;
         if (listening) return;
         listening = true;
         BackKey.Pressed += OnBack;
@@ -85,6 +87,7 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
         var file = new ReplayFile
         {
             Seed = EngineRandom.Seed,
+            StartedUnixTime = started,
             Level = results.Count > 0 ? results[0].Level : null,
             Stage = results.Count > 0 ? results[0].Stage : null,
             Bot = bot,
