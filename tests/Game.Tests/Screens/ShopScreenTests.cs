@@ -155,6 +155,23 @@ public class ShopScreenTests : ShippedGameTest
         var bought = shop.Catalogue.selectedItemObject!;
         Assert.Contains(bought.GetName(), new[] { "kitchen", "hunter" });
         Assert.True(bought.unlocked);
+        // Charge and skin are in the file as soon as the pick ends.
+        using (var disk = KeyValueStore.Open(dataDir))
+        {
+            Assert.Equal(900, disk.GetInt("moneys"));
+            Assert.Equal("default," + bought.GetName() + ",", disk.GetString("ShopData_common"));
+        }
+        // The bought cell fades its lock away and takes the selection from the default one.
+        var cells = Cells("common 0");
+        var boughtCell = cells.Single(c => c.item == bought);
+        Assert.True(boughtCell.icon!.Color.A < 1f);
+        HeadlessDriver.RunSeconds(0.3f);
+        Assert.False(boughtCell.lockedImage!.GameObject.ActiveSelf);
+        Assert.Equal(1f, boughtCell.lockedImage.Color.A);
+        Assert.Equal(1f, boughtCell.icon.Color.A);
+        Assert.Equal(cells.Select(c => c == boughtCell), cells.Select(c => c.selected));
+        Assert.Equal(cells.Select(c => c == boughtCell), cells.Select(c => c.selectedBack!.ActiveSelf));
+        Assert.Equal(cells.Select(c => c != boughtCell && c.item!.GetName() != "default"), cells.Select(c => c.lockedImage!.GameObject.ActiveSelf));
         Assert.Equal(2, OwnedCount(shop));
         Assert.Equal("Knife " + bought.GetName(), ((Fighter)user.player!).currentShell!.Name);
         Assert.Equal("200", shop.priceText!.Text);
