@@ -149,6 +149,38 @@ public class KillTests : TweenTest
         Assert.Equal(0, Log.Errors + Log.Warnings);
     }
 
+    [Theory]
+    [InlineData("play on")]
+    [InlineData("jump")]
+    [InlineData("restart")]
+    [InlineData("complete")]
+    [InlineData("in a sequence")]
+    public void WhateverIsAskedOfATweenWhoseObjectIsGoneItEndsWithoutAWord(string ask)
+    {
+        var box = new GameObject("box");
+        int writes = 0;
+        var tween = Tweens.To(() => Value, v => { Value = v; writes++; }, 1f, 1f)
+            .SetTarget(box.Transform)
+            .OnComplete(Note("complete"))
+            .OnKill(Note("kill"));
+        if (ask == "in a sequence") Tweens.Sequence().Append(tween).Append(TweenValue(2f, 1f));
+        Seconds(0.25f);
+        int before = writes;
+
+        GameObject.DestroyImmediate(box);
+        switch (ask)
+        {
+            case "jump": tween.Goto(0.75f); break;
+            case "restart": tween.Restart(); break;
+            case "complete": tween.Complete(); break;
+        }
+        Seconds(0.5f);
+
+        Assert.Equal(before, writes);
+        Assert.False(tween.IsActive);
+        Assert.Empty(Events);
+    }
+
     [Fact]
     public void AStaleHandleCannotTouchTheTweenThatReusedItsObject()
     {
