@@ -80,6 +80,8 @@ public class SelfControlTests : TweenTest
     [InlineData("end", "restart", 0.17f, 1, true)]
     [InlineData("end", "goto 0.5", 5.17f, 1, true)]
     [InlineData("end", "kill", 10f, 1, false)]
+    [InlineData("end of a jump", "restart", 0.17f, 2, false)]
+    [InlineData("end of a jump", "kill", 10f, 1, false)]
     public void ATweenSteeredFromItsStartOrLoopEndEndsConsistently(string callback, string action, float nextFrame, int completionsByTwoAndAHalf, bool active)
     {
         bool acted = false;
@@ -105,6 +107,7 @@ public class SelfControlTests : TweenTest
             default: tween.OnComplete(Note("complete") + steer); break;
         }
         var started = Clock.Time;
+        if (callback == "end of a jump") tween.Goto(2f);
 
         Assert.True(HeadlessDriver.RunUntil(() => acted, 200));
         Frames(1);
