@@ -50,6 +50,10 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal((0, 0), (shop.currentCategory, shop.currentPage));
         Assert.True(Tab(shop, "common").activeTab!.ActiveSelf);
         Assert.False(Tab(shop, "rare").activeTab!.ActiveSelf);
+        Assert.All(new[] { "common", "rare", "epic" }, name => Assert.All(Tab(shop, name).tabTitles, title => Assert.Equal(name, title.Text)));
+        var view = Page("common 0");
+        Assert.Equal("Classic", view.pageName!.Text);
+        Assert.Equal(shop.Catalogue.categories[0].pages[0].pageColor, view.background!.Color);
         var first = Cell("common 0", 0);
         Assert.Equal("default", first.item!.GetName());
         Assert.True(first.selected);
@@ -139,6 +143,9 @@ public class ShopScreenTests : ShippedGameTest
 
         Tap(ShopPath + "/Buttons/Buy");
         Assert.True(shop.isRunning);
+        // The way out and the strip are still while the cells are lit.
+        Assert.False(shop.exitButton!.Interactable);
+        Assert.False(shop.scroll!.Enabled);
         // Nothing is charged while the cells are lit; presses on the exit, the selected cell, the
         // buy button and another tab are ignored.
         Assert.Equal(1000, User.instance!.moneys);
@@ -152,6 +159,8 @@ public class ShopScreenTests : ShippedGameTest
 
         var user = User.instance!;
         Assert.Equal(900, user.moneys);
+        Assert.True(shop.exitButton.Interactable);
+        Assert.True(shop.scroll.Enabled);
         var bought = shop.Catalogue.selectedItemObject!;
         Assert.Contains(bought.GetName(), new[] { "kitchen", "hunter" });
         Assert.True(bought.unlocked);
