@@ -24,6 +24,7 @@ public class EnemyTests : EnemyWorld
         var enemy = SpawnEnemy();
         Seconds(0.5f);
         Haptics.Clear();
+        using var sounds = new SoundJournal();
         for (int i = 1; i <= hitsToKill; i++)
         {
             Assert.False(enemy.dead, $"dead after {i - 1} hits");
@@ -33,6 +34,9 @@ public class EnemyTests : EnemyWorld
         Assert.True(enemy.dead);
         // Each hit it survives is felt lightly, the kill more strongly.
         Assert.Equal(Enumerable.Repeat(HapticKind.Light, hitsToKill - 1).Append(HapticKind.Medium), Haptics.Impacts.Select(i => i.Kind));
+        // Every knife that reaches it alive is heard, in one of five voices.
+        Assert.Equal(hitsToKill, sounds.played.Count);
+        Assert.All(sounds.played, clip => Assert.Matches("^hit_enemy_[1-5]$", clip));
         Assert.Equal(3f, enemy.mesh!.Material!.GetFloat(Material.GrayscaleProperty));
         Assert.Same(enemy.allMaterials[2], enemy.face!.Material);
     }
