@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Time;
+using Game.Screens;
+using static Game.Tests.Screens.ShippedShop;
+
+namespace Game.Tests.Screens;
+
+/// <summary>What the shipped shop's buttons and strip do on each of its pages, with the coins at hand.</summary>
+public class ShopControlsTests : GameTest
+{
+    // "shining": the button plays its shine; "usable": still, but it takes a press; "off": it takes none.
+    [Theory]
+    [InlineData(0, 0, 50, "buy off, coins ad absent, skin ad shining, buttons shown, locked text hidden, price 100")]
+    [InlineData(0, 0, 100, "buy shining, coins ad absent, skin ad usable, buttons shown, locked text hidden, price 100")]
+    [InlineData(0, 1, 1000, "buy off, coins ad absent, skin ad usable, buttons hidden, locked text shown, price 100")]
+    [InlineData(1, 0, 499, "buy off, coins ad shining, skin ad absent, buttons shown, locked text hidden, price 500")]
+    [InlineData(1, 0, 500, "buy shining, coins ad usable, skin ad absent, buttons shown, locked text hidden, price 500")]
+    [InlineData(2, 0, 1500, "buy shining, coins ad absent, skin ad usable, buttons shown, locked text hidden, price 1500")]
+    public void EachPageShowsTheButtonsItSellsWith(int category, int page, int coins, string look)
+    {
+        var shop = Shop(new Account(coins));
+
+        shop.ChangeCategory(category);
+        shop.SwipePage(page);
+        HeadlessDriver.RunSeconds(0.5f);
+
+        Assert.Equal(look, Look(shop));
+    }
+
+    [Fact]
+    public void APageWithNothingLeftToSellHidesItsButtons()
+    {
+        var shop = Shop(new Account(5000));
+        shop.ChangeCategory(2);
+        HeadlessDriver.RunSeconds(0.5f);
+
+        shop.Buy(true);
+        Assert.True(HeadlessDriver.RunUntil(() => !shop.isRunning, 300));
+        HeadlessDriver.RunSeconds(0.5f);
+
+        Assert.Equal("buy off, coins ad absent, skin ad shining, buttons hidden, locked text hidden, price 1500", Look(shop));
+    }
+
+    // A drag step of more than 10 units turns a page, within the category's pages; a slow drag settles on the nearest page.
+    [Theory]
+    [InlineData(0, -11f, 1, 1)]
+    [InlineData(0, -10f, 1, 0)]
+    [InlineData(0, 11f, 1, 0)]
+    [InlineData(1, 11f, 1, 0)]
+    [InlineData(1, -11f, 1, 1)]
+    [InlineData(0, -5f, 120, 1)]
+    [InlineData(0, -5f, 90, 0)]
+    public void ADragTurnsToTheNextPageOnlyWhenQuickEnough(int fromPage, float step, int steps, int page)
+    {
+        var shop = Shop(new Account(0));
+        var strip = shop.pagesRect!;
+        shop.SwipePage(fromPage);
+        HeadlessDriver.RunSeconds(0.3f);
+
+        shop.OnFingerStartDrag();
+        // The first move only catches the strip up with the finger.
+        Move(strip, 40f * MathF.Sign(step));
+        shop.OnFingerDrag();
+        for (int i = 0; i < steps; i++)
+        {
+            Move(strip, step);
+            shop.OnFingerDrag();
+        }
+        shop.OnFingerRelease();
+        HeadlessDriver.RunSeconds(0.3f);
+
+        Assert.Equal(page, shop.currentPage);
+        Assert.Equal(-(960f + 50f) * page, strip.AnchoredPosition.X, 1);
+    }
+
+    private static void Move(Engine.Ui.RectTransform strip, float by) =>
+        strip.AnchoredPosition = new Vector2(strip.AnchoredPosition.X + by, strip.AnchoredPosition.Y);
+
+    private static string Look(UIShop shop)
+    {
+        var group = shop.buttonGroup!;
+        string buttons = (group.Alpha, group.Interactable, group.BlocksRaycasts) switch
+        {
+            (1f, true, true) => "shown",
+            (0f, false, false) => "hidden",
+            var other => other.ToString(),
+        };
+        string locked = shop.lockedText!.Color.A switch
+        {
+            1f => "shown",
+            0f => "hidden",
+            var other => other.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        return $"buy {State(shop.buyButton!)}, coins ad {State(shop.watchADButton!)}, skin ad {State(shop.videoSkinButton!)}, buttons {buttons}, locked text {locked}, price {shop.priceText!.Text}";
+    }
+
+    private static string State(UIPerfectButton button) =>
+        !button.GameObject.ActiveSelf ? "absent" : button.isPlaying ? "shining" : button.button!.IsInteractable() ? "usable" : "off";
+}
