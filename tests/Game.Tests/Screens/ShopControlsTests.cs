@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Devices;
 using Engine.Time;
 using Game.Screens;
 using static Game.Tests.Screens.ShippedShop;
@@ -40,6 +41,63 @@ public class ShopControlsTests : GameTest
         HeadlessDriver.RunSeconds(0.5f);
 
         Assert.Equal("buy off, coins ad absent, skin ad shining, buttons hidden, locked text hidden, price 1500", Look(shop));
+    }
+
+    // The pick lights the candidates in turn, a light buzz each, slowing down over half a second per
+    // candidate (a tenth for a single one, at most three), then ends its round; the skin it lands on
+    // bursts and is felt more strongly.
+    [Theory]
+    [InlineData(0, 1000, 2.4f, 4.9f)]
+    [InlineData(2, 1500, 0f, 0.6f)]
+    public void APickLightsTheCandidatesForItsTimeAndBurstsOnTheSkinItGrants(int category, int coins, float atLeast, float atMost)
+    {
+        var account = new Account(coins);
+        var shop = Shop(account);
+        shop.ChangeCategory(category);
+        HeadlessDriver.RunSeconds(0.5f);
+        var page = shop.Catalogue.categories[category].pages[0];
+        int price = page.GetActualPrice();
+        Haptics.Clear();
+        float start = Clock.UnscaledTime;
+        bool lit = false;
+
+        shop.Buy(true);
+        Assert.True(HeadlessDriver.RunUntil(() =>
+        {
+            lit |= SceneManager.ActiveScene.FindAll<UIShopSlot>().Exists(c => c.highlight!.Color.A > 0.5f);
+            return !shop.isRunning;
+        }, 600));
+
+        Assert.InRange(Clock.UnscaledTime - start, atLeast, atMost);
+        Assert.True(lit, "no cell was lit during the pick");
+        var felt = Haptics.Impacts.Select(i => i.Kind).ToList();
+        Assert.Equal(HapticKind.Medium, felt[^1]);
+        Assert.All(felt[..^1], kind => Assert.Equal(HapticKind.Light, kind));
+        Assert.Equal(coins - price, account.Coins);
+        var bought = shop.Catalogue.selectedItemObject!;
+        var effect = shop.selectEffect!;
+        Assert.True(effect.GameObject.ActiveSelf);
+        Assert.Same(SceneManager.ActiveScene.FindAll<UIShopSlot>().Single(c => c.item == bought).Transform, effect.Transform.Parent);
+        HeadlessDriver.RunSeconds(0.6f);
+        Assert.False(effect.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TabsAndCategoriesBeyondTheCatalogueChangeNothing()
+    {
+        var shop = Shop(new Account(0));
+        shop.ChangeCategory(1);
+        Haptics.Clear();
+
+        shop.ChangeCategory(3);
+        shop.ChangeCategory(-1);
+
+        Assert.Equal(1, shop.currentCategory);
+        Assert.Empty(Haptics.Impacts);
+        var tabs = shop.shopTabHolder!.Transform;
+        // The current tab is raised in place of its button.
+        Assert.Equal([false, true, false], Enumerable.Range(0, 3).Select(i => tabs.GetChild(i).GameObject.GetComponent<UIShopTab>()!.activeTab!.ActiveSelf));
+        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => tabs.GetChild(i).GameObject.GetComponent<UIShopTab>()!.button!.GameObject.ActiveSelf));
     }
 
     // A drag step of more than 10 units turns a page, within the category's pages; a slow drag settles on the nearest page.
