@@ -157,7 +157,7 @@ public class KillTests : TweenTest
     {
         var box = new GameObject("box");
         var tween = TweenOnto(box);
-        if (ask == "in a sequence") Tweens.Sequence().Append(tween).Append(TweenValue(2f, 1f));
+        if (ask == "in a sequence") Tweens.Sequence().Append(tween).Append(TweenValue(2f, 1f)).SetTarget(box);
         Seconds(0.25f);
         int before = writes;
 
