@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Devices;
 using Engine.Input;
 using Engine.Sdk;
 using Engine.Storage;
@@ -40,7 +41,13 @@ public class ShopScreenTests : ShippedGameTest
         Assert.False(shop.GameObject.ActiveSelf);
         Assert.False(shop.shopButtonMarker!.GameObject.ActiveSelf);
 
+        Haptics.Clear();
         Tap("Interface/StartMenu/Shop");
+        Assert.Contains(HapticKind.Medium, Haptics.Impacts.Select(i => i.Kind));
+        // The turning knife is shown through the preview camera's picture.
+        Assert.True(shop.previewCamera!.GameObject.ActiveSelf);
+        Assert.True(shop.previewImage!.GameObject.ActiveSelf);
+        Assert.Same(shop.previewCamera.TargetTexture, shop.previewImage.Picture);
         // The cells pop in one after another.
         Assert.Equal([true, true, true, true, true, true], Cells("common 0").Select(c => c.Transform.LocalScale.X < 1f));
         Frames(40);
@@ -196,9 +203,13 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal("default", shop.Catalogue.selectedItemObject!.GetName());
         Assert.Equal("Knife default", ((Fighter)user.player!).currentShell!.Name);
         Assert.Equal("default", Prefs.GetString("SelectedShopSkin_common"));
+        Haptics.Clear();
         Tap(ShopPath + "/Pages/Strip/common 0/Cell0");
         HeadlessDriver.RunSeconds(0.5f);
         Assert.False(shop.GameObject.ActiveSelf);
+        Assert.Equal([HapticKind.Light], Haptics.Impacts.Select(i => i.Kind));
+        Assert.False(shop.previewCamera!.GameObject.ActiveSelf);
+        Assert.False(shop.previewImage!.GameObject.ActiveSelf);
 
         Reopen();
         Assert.Equal(900, Prefs.GetInt("moneys"));
