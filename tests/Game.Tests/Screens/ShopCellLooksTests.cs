@@ -22,13 +22,15 @@ public class ShopCellLooksTests : GameTest
             "cleaver: locked",
             "dagger: locked",
             "butterfly: locked",
-        ], Looks(shop, 0));
+        ], Looks(0));
         Assert.Equal(
         [
             "ninja: shown, locked, videos 0/3",
             "bone: shown, locked, videos 0/2",
             "pirate: locked, LVL5",
-        ], Looks(shop, 1));
+        ], Looks(1));
+        // A page of three skins leaves the rest of its row of six empty.
+        Assert.Equal([true, true, true, false, false, false], Page(1).slots.Select(c => c.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -38,13 +40,13 @@ public class ShopCellLooksTests : GameTest
         var pirate = shop.Catalogue.GetItem("pirate")!;
 
         shop.Catalogue.BuyInstant(pirate, true, "test");
-        var cell = Cells(shop, 1).Single(c => c.item == pirate);
+        var cell = Cells(1).Single(c => c.item == pirate);
         Assert.True(cell.lockedImage!.GameObject.ActiveSelf);
         Assert.True(cell.icon!.Color.A < 1f);
         HeadlessDriver.RunSeconds(0.3f);
 
-        Assert.Equal(["pirate: shown, selected"], Looks(shop, 1).Where(l => l.StartsWith("pirate", StringComparison.Ordinal)));
-        Assert.Equal("default: shown", Looks(shop, 0)[0]);
+        Assert.Equal(["pirate: shown, selected"], Looks(1).Where(l => l.StartsWith("pirate", StringComparison.Ordinal)));
+        Assert.Equal("default: shown", Looks(0)[0]);
         Assert.Equal(1f, cell.icon.Color.A);
         Assert.Equal(1f, cell.lockedImage.Color.A);
     }
@@ -56,26 +58,27 @@ public class ShopCellLooksTests : GameTest
         var shop = Shop(new Account(0));
         shop.SwipePage(1);
         HeadlessDriver.RunSeconds(0.5f);
-        var ninja = Cells(shop, 1)[0];
+        var ninja = Cells(1)[0];
 
         shop.OnSlotClicked(ninja);
         HeadlessDriver.RunSeconds(0.5f);
-        Assert.Equal("ninja: shown, locked, videos 0/3, selected", Looks(shop, 1)[0]);
+        Assert.Equal("ninja: shown, locked, videos 0/3, selected", Looks(1)[0]);
         Assert.True(shop.customEventButton!.GameObject.ActiveSelf);
         Assert.Equal(0f, shop.buttonGroup!.Alpha);
 
         shop.OnSlotClicked(ninja);
         HeadlessDriver.RunSeconds(0.5f);
-        Assert.Equal("ninja: shown, locked, videos 0/3", Looks(shop, 1)[0]);
+        Assert.Equal("ninja: shown, locked, videos 0/3", Looks(1)[0]);
         Assert.False(shop.customEventButton.GameObject.ActiveSelf);
-        Assert.Equal("default: shown, selected", Looks(shop, 0)[0]);
+        Assert.Equal("default: shown, selected", Looks(0)[0]);
     }
 
-    private static List<UIShopSlot> Cells(UIShop shop, int page) =>
-        SceneManager.ActiveScene.FindAll<UIShopPage>().Single(p => p.GameObject.Name == "common " + page).slots.FindAll(s => s.Visible);
+    private static UIShopPage Page(int page) => SceneManager.ActiveScene.FindAll<UIShopPage>().Single(p => p.GameObject.Name == "common " + page);
+
+    private static List<UIShopSlot> Cells(int page) => Page(page).slots.FindAll(s => s.Visible);
 
     /// <summary>Each shown cell as a player reads it: the skin's picture or its lock, the overlay, the flags and the selection.</summary>
-    private static List<string> Looks(UIShop shop, int page) => Cells(shop, page).ConvertAll(cell =>
+    private static List<string> Looks(int page) => Cells(page).ConvertAll(cell =>
     {
         var skin = cell.item!;
         var parts = new List<string>();

@@ -29,6 +29,23 @@ public class ShopControlsTests : GameTest
         Assert.Equal(look, Look(shop));
     }
 
+    // Five picks with just the coins for the five prices (the last one exactly): each grants a skin not yet owned.
+    [Fact]
+    public void EachPickGrantsASkinNotYetOwnedAtThePagesNextPrice()
+    {
+        var account = new Account(100 + 200 + 300 + 400 + 500);
+        var shop = Shop(account);
+
+        for (int pick = 0; pick < 5; pick++)
+        {
+            shop.Buy(true);
+            Assert.True(HeadlessDriver.RunUntil(() => !shop.isRunning, 600));
+        }
+
+        Assert.Equal(0, account.Coins);
+        Assert.All(shop.Catalogue.categories[0].pages[0].stock, skin => Assert.True(skin.unlocked, skin.GetName()));
+    }
+
     [Fact]
     public void APageWithNothingLeftToSellHidesItsButtons()
     {
@@ -83,7 +100,7 @@ public class ShopControlsTests : GameTest
     }
 
     [Fact]
-    public void TabsAndCategoriesBeyondTheCatalogueChangeNothing()
+    public void TabsCategoriesAndPagesBeyondTheCatalogueChangeNothing()
     {
         var shop = Shop(new Account(0));
         shop.ChangeCategory(1);
@@ -91,8 +108,10 @@ public class ShopControlsTests : GameTest
 
         shop.ChangeCategory(3);
         shop.ChangeCategory(-1);
+        shop.SwipePage(2);
+        shop.SwipePage(-1);
 
-        Assert.Equal(1, shop.currentCategory);
+        Assert.Equal((1, 0), (shop.currentCategory, shop.currentPage));
         Assert.Empty(Haptics.Impacts);
         var tabs = shop.shopTabHolder!.Transform;
         // The current tab is raised in place of its button.
@@ -107,6 +126,7 @@ public class ShopControlsTests : GameTest
     [InlineData(0, 11f, 1, 0)]
     [InlineData(1, 11f, 1, 0)]
     [InlineData(1, -11f, 1, 1)]
+    [InlineData(0, -5f, 0, 0)]
     [InlineData(0, -5f, 120, 1)]
     [InlineData(0, -5f, 90, 0)]
     public void ADragTurnsToTheNextPageOnlyWhenQuickEnough(int fromPage, float step, int steps, int page)
