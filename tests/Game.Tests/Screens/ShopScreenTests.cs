@@ -116,8 +116,8 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal(0, shop.currentPage);
         Assert.Equal(0f, strip.AnchoredPosition.X, 1);
 
-        // Quick: 30 pixels a frame.
-        finger.Drag(from, from - new Vector2(300, 0), 10);
+        // Quick: 30 pixels a frame, over less than half a page: the speed turns it, not the distance.
+        finger.Drag(from, from - new Vector2(120, 0), 4);
         Frames(45);
         Assert.Equal(1, shop.currentPage);
         Assert.Equal(-(960f + 50f), strip.AnchoredPosition.X, 1);
