@@ -60,17 +60,34 @@ public class ShopCellLooksTests : GameTest
         HeadlessDriver.RunSeconds(0.5f);
         var ninja = Cells(1)[0];
 
-        shop.OnSlotClicked(ninja);
-        HeadlessDriver.RunSeconds(0.5f);
-        Assert.Equal("ninja: shown, locked, videos 0/3, selected", Looks(1)[0]);
-        Assert.True(shop.customEventButton!.GameObject.ActiveSelf);
-        Assert.Equal(0f, shop.buttonGroup!.Alpha);
+        var watch = shop.customEventButton!;
+        Assert.Equal(1f, shop.lockedText!.Color.A);
 
         shop.OnSlotClicked(ninja);
         HeadlessDriver.RunSeconds(0.5f);
+        Assert.Equal("ninja: shown, locked, videos 0/3, selected", Looks(1)[0]);
+        Assert.True(watch.GameObject.ActiveSelf);
+        Assert.Equal(1f, watch.Transform.LocalScale.X, 3);
+        Assert.True(watch.GetComponent<UIPerfectButton>()!.isPlaying);
+        Assert.Equal((0f, 0f), (shop.buttonGroup!.Alpha, shop.lockedText.Color.A));
+
+        shop.OnSlotClicked(ninja);
+        // The button fades out, then the page's own text fades back in.
+        HeadlessDriver.RunSeconds(0.8f);
         Assert.Equal("ninja: shown, locked, videos 0/3", Looks(1)[0]);
-        Assert.False(shop.customEventButton.GameObject.ActiveSelf);
+        Assert.False(watch.GameObject.ActiveSelf);
+        Assert.False(watch.GetComponent<UIPerfectButton>()!.isPlaying);
+        Assert.Equal(1f, shop.lockedText.Color.A);
         Assert.Equal("default: shown, selected", Looks(0)[0]);
+
+        // Turning the page ends the mark too.
+        shop.OnSlotClicked(ninja);
+        HeadlessDriver.RunSeconds(0.5f);
+        shop.SwipePage(0);
+        HeadlessDriver.RunSeconds(0.8f);
+        Assert.Equal("ninja: shown, locked, videos 0/3", Looks(1)[0]);
+        Assert.False(watch.GameObject.ActiveSelf);
+        Assert.Equal(1f, shop.buttonGroup.Alpha);
     }
 
     private static UIShopPage Page(int page) => SceneManager.ActiveScene.FindAll<UIShopPage>().Single(p => p.GameObject.Name == "common " + page);

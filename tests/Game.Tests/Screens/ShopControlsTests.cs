@@ -47,6 +47,19 @@ public class ShopControlsTests : GameTest
     }
 
     [Fact]
+    public void BackFromAPageThatSellsNothingTheButtonsReturn()
+    {
+        var shop = Shop(new Account(50));
+        shop.SwipePage(1);
+        HeadlessDriver.RunSeconds(0.5f);
+
+        shop.SwipePage(0);
+        HeadlessDriver.RunSeconds(0.5f);
+
+        Assert.Equal("buy off, coins ad absent, skin ad shining, buttons shown, locked text hidden, price 100", Look(shop));
+    }
+
+    [Fact]
     public void APageWithNothingLeftToSellHidesItsButtons()
     {
         var shop = Shop(new Account(5000));
