@@ -244,7 +244,13 @@ public class UnreadableProfileTests : StoreTest
         store.Dispose();
         Assert.Equal(original, File.ReadAllBytes(FilePath));
         Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
+        // Every look at the file let go of it: nothing of this process holds it open.
+        Assert.Empty(HandlesOn(FilePath));
     }
+
+    /// <summary>This process's open file handles on <paramref name="path"/>.</summary>
+    private static IEnumerable<string> HandlesOn(string path) =>
+        new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Where(fd => fd.LinkTarget == path).Select(fd => fd.Name);
 
     /// <summary>The names a file set aside in the coming minute would take, and in the seconds just gone.</summary>
     private IEnumerable<string> AsideNamesAroundNow()
