@@ -74,6 +74,10 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal([true, false], shop.toggles.Take(2).Select(t => t.IsOn));
         Assert.Same(shop.previewHolder, shop.activePreview!.Transform.Parent);
         Assert.Equal("default", shop.currentPreviewSlot!.item!.GetName());
+        // The knife turns and bobs in its preview.
+        var turn = shop.previewHolder!.LocalRotation;
+        Frames(10);
+        Assert.NotEqual(turn, shop.previewHolder.LocalRotation);
 
         Tap(ShopPath + "/Buttons/Buy");
         Frames(200);
@@ -97,6 +101,11 @@ public class ShopScreenTests : ShippedGameTest
         if (!shown) return;
         Frames(20);
         Assert.NotEqual(1f, shop.shopButtonMarker.Transform.LocalScale.X);
+        // It keeps pulsing until the shop is opened.
+        Frames(100);
+        float scale = shop.shopButtonMarker.Transform.LocalScale.X;
+        Frames(3);
+        Assert.NotEqual(scale, shop.shopButtonMarker.Transform.LocalScale.X);
         Tap("Interface/StartMenu/Shop");
         Frames(5);
         Assert.False(shop.shopButtonMarker.GameObject.ActiveSelf);
@@ -192,6 +201,8 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal("Knife " + bought.GetName(), ((Fighter)user.player!).currentShell!.Name);
         Assert.Equal("200", shop.priceText!.Text);
         Assert.Same(bought, shop.currentPreviewSlot!.item);
+        Frames(1);
+        Assert.Equal(1, shop.previewHolder!.ChildCount);
         Assert.Contains(analytics.Events, e => RecordingAnalytics.Map(e.Parameters).Contains(("unlock_type", "random_currency")));
         // Every candidate was lit at least once, each with the pick's tick.
         Assert.True(played.Count(c => c == "UI_shop_select_slot") >= 5, string.Join(",", played));
