@@ -269,10 +269,11 @@ public class ShopScreenTests : ShippedGameTest
     }
 
     [Theory]
-    [InlineData(true, 250)]
-    [InlineData(false, 50)]
+    [InlineData(true, 500)]
+    [InlineData(false, 300)]
     public void CoinsForAnAdvertisementAddTwoHundredAndSaveThem(bool watch, int coins)
     {
+        Prefs.SetInt("moneys", 300);
         var shop = OpenShop();
         var played = new List<string>();
         Game.Presentation.AudioHandler.instance!.onClipPlayed += played.Add;
@@ -290,6 +291,8 @@ public class ShopScreenTests : ShippedGameTest
         Frames(2);
 
         Assert.Equal(coins, User.instance!.moneys);
+        // The page's price of 500 is within reach at once.
+        Assert.Equal(watch, shop.buyButton!.isPlaying);
         Reopen();
         Assert.Equal(coins, Prefs.GetInt("moneys", 50));
     }
