@@ -23,6 +23,12 @@ public class ShopCellLooksTests : GameTest
             "dagger: locked",
             "butterfly: locked",
         ], Looks(0));
+        // Each skin's picture at its own size and angle.
+        Assert.All(Cells(0).Concat(Cells(1)), cell =>
+        {
+            Assert.Equal(new System.Numerics.Vector3(cell.item!.iconScale), cell.icon!.Transform.LocalScale);
+            Assert.True(System.Numerics.Vector3.Distance(cell.item.iconRotation, cell.icon.Transform.LocalEulerAngles) < 1e-3f, cell.item.GetName());
+        });
         Assert.Equal(
         [
             "ninja: shown, locked, videos 0/3",
@@ -103,7 +109,9 @@ public class ShopCellLooksTests : GameTest
         if (cell.lockedImage!.GameObject.ActiveSelf) parts.Add("locked");
         if (cell.videoFlagGroup!.GameObject.ActiveSelf) parts.Add("videos " + cell.videosText!.Text);
         if (cell.levelRequiredGroup!.GameObject.ActiveSelf) parts.Add(cell.levelRequiredText!.Text);
-        if (cell.selected && cell.selectedBack!.ActiveSelf) parts.Add("selected");
+        // The selected cell keeps its highlight full; the others' is clear.
+        if (cell.selected && cell.selectedBack!.ActiveSelf && cell.highlight!.Color.A == 1f) parts.Add("selected");
+        else if (cell.selected || cell.selectedBack!.ActiveSelf || cell.highlight!.Color.A != 0f) parts.Add("half selected");
         return skin.GetName() + ": " + string.Join(", ", parts);
     });
 }

@@ -94,7 +94,7 @@ public class ShopControlsTests : GameTest
         shop.Buy(true);
         Assert.True(HeadlessDriver.RunUntil(() =>
         {
-            lit |= SceneManager.ActiveScene.FindAll<UIShopSlot>().Exists(c => c.highlight!.Color.A > 0.5f);
+            lit |= SceneManager.ActiveScene.FindAll<UIShopSlot>().Exists(c => !c.selected && c.highlight!.Color.A > 0.5f);
             return !shop.isRunning;
         }, 600));
 
@@ -110,6 +110,8 @@ public class ShopControlsTests : GameTest
         Assert.Same(SceneManager.ActiveScene.FindAll<UIShopSlot>().Single(c => c.item == bought).Transform, effect.Transform.Parent);
         HeadlessDriver.RunSeconds(0.6f);
         Assert.False(effect.GameObject.ActiveSelf);
+        // Every flash has faded again; only the selected cell stays lit.
+        Assert.All(SceneManager.ActiveScene.FindAll<UIShopSlot>(), c => Assert.Equal(c.selected ? 1f : 0f, c.highlight!.Color.A));
     }
 
     [Fact]
