@@ -132,6 +132,33 @@ public class ShopControlsTests : GameTest
         // The current tab is raised in place of its button.
         Assert.Equal([false, true, false], Enumerable.Range(0, 3).Select(i => tabs.GetChild(i).GameObject.GetComponent<UIShopTab>()!.activeTab!.ActiveSelf));
         Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => tabs.GetChild(i).GameObject.GetComponent<UIShopTab>()!.button!.GameObject.ActiveSelf));
+
+        // A category chosen while the strip slides shows its first page where it belongs.
+        shop.SwipePage(1);
+        HeadlessDriver.Run(2);
+        shop.ChangeCategory(0);
+        HeadlessDriver.RunSeconds(0.3f);
+        Assert.Equal((0, 0f), (shop.currentPage, shop.pagesRect!.AnchoredPosition.X));
+    }
+
+    [Fact]
+    public void WhileTheStripSlidesToAPageADragIsIgnored()
+    {
+        var shop = Shop(new Account(0));
+        var strip = shop.pagesRect!;
+        shop.SwipePage(1);
+        HeadlessDriver.Run(2);
+
+        shop.OnFingerStartDrag();
+        Move(strip, 40f);
+        shop.OnFingerDrag();
+        Move(strip, 30f);
+        shop.OnFingerDrag();
+        shop.OnFingerRelease();
+        HeadlessDriver.RunSeconds(0.3f);
+
+        Assert.Equal(1, shop.currentPage);
+        Assert.Equal(-(960f + 50f), strip.AnchoredPosition.X, 1);
     }
 
     // A drag step of more than 10 units turns a page, within the category's pages; a slow drag settles on the nearest page.
