@@ -55,7 +55,7 @@ internal sealed unsafe class ScenePass : IDisposable
 
     public ScenePass()
     {
-        programs = Shaders.VariantDefines.Select(d => new SceneProgram(Shaders.Version + d + Shaders.SceneVertex, Shaders.Version + d + Shaders.SceneFragment)).ToArray();
+        programs = Shaders.VariantDefines.Select(d => new SceneProgram(Shaders.SceneVertex(d), Shaders.SceneFragment(d))).ToArray();
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The sky shader did not compile; the GL driver's log above says why.");
         skyInverse = Raylib.GetShaderLocation(sky, "inverseViewProjection");
