@@ -6,6 +6,7 @@
 #   bash tools/mutation.sh            # every area
 #   bash tools/mutation.sh tweens     # one area: store, hub, shop, tweens, combat
 #
+# MUTATION_CONCURRENCY (default 4) caps the test runs at once, so a shared machine stays usable.
 # The tool (dotnet-stryker) is installed on first use into tools/.mutation (ignored by git).
 # Reports (HTML and JSON, with every surviving mutant) go to out/mutation/<area>/.
 set -uo pipefail
@@ -41,7 +42,7 @@ for entry in "${areas[@]}"; do
   for glob in $globs; do mutate+=(--mutate "$glob"); done
   echo "== $name: $globs"
   (cd "$(dirname "$tests")" && "$stryker" --project "$project" --test-project "$(basename "$tests")" \
-      "${mutate[@]}" --reporter json --reporter html --reporter progress --output "$out") || status=1
+      "${mutate[@]}" --concurrency "${MUTATION_CONCURRENCY:-4}" --reporter json --reporter html --reporter progress --output "$out") || status=1
   report=$(find "$out" -name 'mutation-report.json' | head -1)
   if [ -z "$report" ]; then
     summary+=("$name: no report (see the output above)")

@@ -1,4 +1,6 @@
+using App.Replay;
 using Engine.Core;
+using Engine.Input;
 using Engine.Time;
 
 namespace App;
@@ -11,20 +13,31 @@ public static class HeadlessRunner
     /// <param name="options">The command line.</param>
     /// <param name="stop">The stop signals the run ends on.</param>
     /// <param name="beforeEachFrame">Called with the frame's number before each frame (a test's script of what a player does); null for none.</param>
-    public static int Run(LaunchOptions options, StopSignals stop, Action<long>? beforeEachFrame = null)
+    /// <param name="record">Where the session's replay is written; null for none. The pointer's device (a test's script) is read through it.</param>
+    public static int Run(LaunchOptions options, StopSignals stop, Action<long>? beforeEachFrame = null, ReplayTarget? record = null)
     {
-        Content.Start();
+        var recording = SessionRecording.Start(record, options, Pointer.Source, focus: null, botPlays: false);
         long frames = 0;
-        while (!stop.StopRequested && (options.Frames is null || frames < options.Frames))
+        try
         {
-            WaitForSceneLoads();
-            beforeEachFrame?.Invoke(frames);
-            FrameLoop.Step(HeadlessDriver.DefaultDelta);
-            frames++;
+            Content.Start();
+            while (!stop.StopRequested && (options.Frames is null || frames < options.Frames))
+            {
+                WaitForSceneLoads();
+                beforeEachFrame?.Invoke(frames);
+                recording?.BeginFrame(HeadlessDriver.DefaultDelta);
+                FrameLoop.Step(HeadlessDriver.DefaultDelta);
+                recording?.EndFrame();
+                frames++;
+            }
+            if (stop.Requested is { } signal) Log.Info($"{signal}: the headless run stops and saves.");
+            FrameLoop.ApplicationQuit();
+            Log.Info($"Headless run ended after {frames} frames ({Clock.Time:0.##} s of game time).");
         }
-        if (stop.Requested is { } signal) Log.Info($"{signal}: the headless run stops and saves.");
-        FrameLoop.ApplicationQuit();
-        Log.Info($"Headless run ended after {frames} frames ({Clock.Time:0.##} s of game time).");
+        finally
+        {
+            recording?.Dispose();
+        }
         EngineRuntime.Current.DestroyScenes();
         return Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
     }

@@ -15,6 +15,4 @@ public enum LaunchCommand
 
     /// <summary>Plays a recorded run back and says whether it ended as recorded.</summary>
     Replay,
-
-    Help,
 }

@@ -1,14 +1,13 @@
+using System.CommandLine;
 using App.Autoplay;
-using App.Bench;
 using App.Replay;
-using App.Report;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Sdk;
 
 namespace App;
 
-/// <summary>The command line (see <see cref="Usage"/>): play in a window or headless, bench, autoplay.</summary>
+/// <summary>The command line (see <see cref="LaunchCommandLine"/>): play in a window or headless, bench, autoplay, replay, report.</summary>
 public static class Program
 {
     public const int ExitOk = 0;
@@ -19,38 +18,21 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        LaunchOptions options;
-        try
-        {
-            options = LaunchOptions.Parse(args);
-        }
-        catch (UsageException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(Usage.Text);
-            return ExitUsage;
-        }
+        var line = new LaunchCommandLine();
+        var parsed = line.Parse(args);
+        // Stop signals are the game's own (they save first); stdout stays for what a command prints.
+        var invocation = new InvocationConfiguration { ProcessTerminationTimeout = null, EnableDefaultExceptionHandler = false };
+        if (parsed.Errors.Count == 0) return parsed.Invoke(invocation);
 
-        switch (options.Command)
-        {
-            case LaunchCommand.Help:
-                Console.WriteLine(Usage.Text);
-                return ExitOk;
-            case LaunchCommand.Bench:
-                return BenchCommand.Run(options.Bench, args);
-            case LaunchCommand.Report:
-                return ReportCommand.Run(options.Report, options.DataDirectory, Console.In, Console.Out, Console.Error);
-            case LaunchCommand.Replay:
-                return ReplayCommand.Run(options);
-        }
-        return PlayOn(options);
+        foreach (var hint in line.Hints(parsed)) Console.Error.WriteLine(hint);
+        invocation.Output = Console.Error;
+        parsed.Invoke(invocation);
+        return ExitUsage;
     }
 
     /// <summary>Plays as <paramref name="options"/> say, after refusing a window where no display is.</summary>
     internal static int PlayOn(LaunchOptions options)
     {
-
         // raylib crashes the process when it opens a window without a display: refuse first.
         if (!options.Headless && !Window.HasDisplay)
         {
@@ -119,8 +101,9 @@ public static class Program
                 foreach (var problem in problems) Log.Error($"data: {problem}");
                 return options.Headless ? ExitFailure : DataErrorScreen.Show(options, stop, problems);
             }
-            if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop);
-            return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);
+            var record = ReplayTarget.For(options, dataDirectory);
+            if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop, record);
+            return options.Headless ? HeadlessRunner.Run(options, stop, record: record) : WindowRunner.Run(options, stop, record);
         }
         catch (Exception e)
         {

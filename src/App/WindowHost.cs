@@ -11,19 +11,22 @@ namespace App;
 /// The open window and everything that lives only with it: the render pipeline, the interface
 /// painter, the mouse as the finger and the keyboard as typing. First in every frame it handles
 /// the window's keys (F11), hands the window's size to the interface and tells the game when the
-/// window goes to the background or comes back. Dispose before the
-/// session ends: GPU resources go before the window closes.
+/// window goes to the background or comes back. A window to watch a replay in does none of that:
+/// the recording says what the game heard. Dispose before the session ends: GPU resources go
+/// before the window closes.
 /// </summary>
 public sealed class WindowHost : FrameSystem, IDisposable
 {
     private readonly UiPainter painter = new();
     private readonly ApplicationFocus focus = new();
     private readonly bool remembers;
+    private readonly bool watching;
     private bool disposed;
 
-    private WindowHost(bool remembers)
+    private WindowHost(bool remembers, bool watching)
     {
         this.remembers = remembers;
+        this.watching = watching;
         SetIcon();
         if (remembers) WindowPlacement.Restore();
         Pipeline = new RenderPipeline();
@@ -32,12 +35,15 @@ public sealed class WindowHost : FrameSystem, IDisposable
         RenderPipeline.AddOverlay(painter);
         Pointer.Use(new RaylibPointerSource());
         UiSystem.PointerSource = new PointerForInterface();
-        UiSystem.TextInput = new KeyboardTextInput();
+        UiSystem.TextInput = watching ? null : new KeyboardTextInput();
         Window.RefreshSize();
         UiScreen.SetSize(Screen.Width, Screen.Height);
     }
 
     public RenderPipeline Pipeline { get; }
+
+    /// <summary>The window going to the background and coming back, as the game hears it.</summary>
+    public ApplicationFocus Focus => focus;
 
     /// <summary>The interface's painter.</summary>
     public UiPainter Painter => painter;
@@ -51,10 +57,16 @@ public sealed class WindowHost : FrameSystem, IDisposable
     /// first time) and is remembered when it closes.
     /// </summary>
     public static WindowHost? Open(string title, bool resizable = true) =>
-        Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, title, resizable) ? new WindowHost(remembers: resizable) : null;
+        Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, title, resizable) ? new WindowHost(remembers: resizable, watching: false) : null;
+
+    /// <summary>Opens a window of <paramref name="width"/>×<paramref name="height"/> to watch a replay in: fixed in size, not remembered, deaf to the keyboard and to its focus.</summary>
+    public static WindowHost? OpenToWatch(string title, int width, int height) =>
+        Window.Open(width, height, title, resizable: false) ? new WindowHost(remembers: false, watching: true) : null;
 
     public override void SampleInput()
     {
+        // A replay sizes the screen itself, to the recorded size, whatever the window managed.
+        if (watching) return;
         Window.PollWindowControls();
         UiScreen.SetSize(Screen.Width, Screen.Height);
         focus.Observe(Window.IsInFront);

@@ -1,4 +1,6 @@
+using App.Replay;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Time;
 
@@ -10,10 +12,14 @@ public static class WindowRunner
 {
     public const string Title = "Throwline";
 
-    public static int Run(LaunchOptions options, StopSignals stop)
+    /// <param name="options">The command line.</param>
+    /// <param name="stop">The stop signals the run ends on.</param>
+    /// <param name="record">Where the session's replay is written; null for none.</param>
+    public static int Run(LaunchOptions options, StopSignals stop, ReplayTarget? record = null)
     {
         using var host = WindowHost.Open(Title);
         if (host is null) return Program.ExitUsage;
+        var recording = SessionRecording.Start(record, options, Pointer.Source, host.Focus, botPlays: false);
         try
         {
             Content.Start();
@@ -24,7 +30,10 @@ public static class WindowRunner
                 bool last = closing || (options.Frames is { } limit && frame + 1 >= limit);
                 if (last && options.Screenshot is not null) host.Pipeline.RequestScreenshot(options.Screenshot);
                 Window.ApplyTargetFrameRate(Clock.TargetFrameRate);
-                FrameLoop.Step(Window.FrameTime);
+                float delta = Window.FrameTime;
+                recording?.BeginFrame(delta);
+                FrameLoop.Step(delta);
+                recording?.EndFrame();
                 frame++;
                 if (last) break;
             }
@@ -36,6 +45,7 @@ public static class WindowRunner
         }
         finally
         {
+            recording?.Dispose();
             EngineRuntime.Current.DestroyScenes();
         }
     }

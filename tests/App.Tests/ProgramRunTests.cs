@@ -58,49 +58,68 @@ public class ProgramRunTests
     }
 
     [Fact]
-    public void Help_prints_the_usage_and_exits_0()
+    public void Help_lists_every_option_and_command_and_exits_0()
     {
         var run = AppProcess.Run(["--help"]);
 
-        Assert.Equal(0, run.ExitCode);
-        Assert.Equal(Usage.Text.Trim(), run.Stdout.Trim());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string[] everything =
+        [
+            "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--offline", "--ads <OPTIONS>",
+            "App bench", "--only <NAMES>", "--stage <KEY>", "--ragdolls <N>", "--objects <N>",
+            "App autoplay", "--levels <N>", "--human", "--record <FILE>",
+            "App replay <FILE>", "--speed <X>",
+            "App report [<FILE>]", "--out <DIR>",
+            "Exit codes: 0 success, 1 failure while running, 2 bad command line",
+        ];
+        Assert.All(everything, e => Assert.Contains(e, run.Stdout));
+        Assert.Empty(run.Stderr);
     }
 
+    // A mistyped name gets the parser's suggestion of the close one; an option of another command says whose it is.
     [Theory]
     [InlineData("--frames|0", "--frames needs a whole number of at least 1, not '0'.")]
     [InlineData("--frames|ten", "--frames needs a whole number of at least 1, not 'ten'.")]
-    [InlineData("--frames", "--frames needs a value.")]
+    [InlineData("--frames", "Required argument missing for option: '--frames'.")]
     [InlineData("--seed|1.5", "--seed needs a whole number")]
     [InlineData("--screenshot|shot.jpg", "the file name must end in .png")]
     [InlineData("--headless|--screenshot|a.png", "--screenshot needs a window")]
+    [InlineData("autoplay|--screenshot|a.png|--headless", "--screenshot needs a window")]
     [InlineData("--ads|fill", "--ads: 'fill' is not key=value")]
-    [InlineData("--volume|3", "Unknown option '--volume'.")]
-    [InlineData("play", "Unknown command 'play'.")]
-    [InlineData("bench|autoplay", "Only one command at a time")]
+    [InlineData("--volume|3", "Unrecognized command or argument '--volume'.")]
+    [InlineData("--frams|3", "'--frams' was not matched. Did you mean one of the following?\n--frames\n")]
+    [InlineData("--ofline", "Did you mean one of the following?\n--offline\n")]
+    [InlineData("autopaly|--levels|2", "'autopaly' was not matched. Did you mean one of the following?\nautoplay\n")]
+    [InlineData("autoplay|--levls|2", "Did you mean one of the following?\n--levels\n")]
+    [InlineData("repot|runs.jsonl", "Did you mean one of the following?\nreport\n")]
+    [InlineData("play", "Unrecognized command or argument 'play'.")]
+    [InlineData("bench|autoplay", "Unrecognized command or argument 'autoplay'.")]
     [InlineData("--headless|--headless", "--headless is given twice.")]
+    [InlineData("--seed|1|autoplay|--seed|2", "--seed is given twice.")]
     [InlineData("--levels|3", "--levels belongs to the autoplay command")]
     [InlineData("--human", "--human belongs to the autoplay command")]
     [InlineData("autoplay|--stage|../../etc/passwd", "--stage needs a stage's load key such as Stages/L0/S03")]
-    [InlineData("--stage|Stages/L0/S01", "--stage belongs to the autoplay and bench commands")]
+    [InlineData("--stage|Stages/L0/S01", "--stage belongs to the bench and autoplay commands")]
     [InlineData("bench|--headless", "bench takes only --only, --stage, --ragdolls and --objects")]
+    [InlineData("--headless|bench", "bench takes only --only, --stage, --ragdolls and --objects")]
     [InlineData("bench|--ragdolls|0", "--ragdolls needs a whole number of at least 1, not '0'.")]
-    [InlineData("report|runs.jsonl|more.jsonl", "Unknown command 'more.jsonl'.")]
-    [InlineData("report|runs.jsonl|--frames|3", "report takes only a file, --out, --data-dir and --headless; got --frames")]
+    [InlineData("bench|--only|,", "--only needs bench names")]
+    [InlineData("report|runs.jsonl|more.jsonl", "Unrecognized command or argument 'more.jsonl'.")]
+    [InlineData("report|runs.jsonl|--frames|3", "report takes only a file, --out, --data-dir and --headless")]
     [InlineData("--out|charts", "--out belongs to the report command")]
-    [InlineData("--headless|--record|run.json", "--record belongs to the autoplay command")]
-    [InlineData("replay", "replay needs the replay file")]
-    [InlineData("replay|run.json|--seed|4", "replay takes only --headless, --speed, --frames and --screenshot")]
-    [InlineData("replay|run.json|--data-dir|/tmp/elsewhere", "replay takes only --headless, --speed, --frames and --screenshot")]
+    [InlineData("replay", "Required argument missing for command: 'replay'.")]
+    [InlineData("replay|run.json|--seed|4", "replay takes only the file, --headless, --speed, --frames and --screenshot")]
+    [InlineData("--seed|4|replay|run.json", "replay takes only the file, --headless, --speed, --frames and --screenshot")]
+    [InlineData("replay|run.json|--data-dir|/tmp/elsewhere", "replay takes only the file, --headless, --speed, --frames and --screenshot")]
     [InlineData("replay|run.json|--headless|--speed|2", "--speed paces a replay in the window")]
     [InlineData("replay|run.json|--speed|0", "--speed needs a number from 0.1 to 10, not '0'.")]
-    public void Bad_options_exit_2_with_a_message_and_the_usage(string args, string message)
+    public void Bad_command_lines_exit_2_with_a_message_and_the_usage(string args, string message)
     {
         var run = AppProcess.Run(args.Split('|'), NoDisplay);
 
-        Assert.Equal(2, run.ExitCode);
-        var lines = run.Stderr.Split('\n');
-        Assert.Contains(message, lines[0]);
-        Assert.Contains("Usage: App [options] [command]", run.Stderr);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(message, run.Stderr);
+        Assert.Contains("Usage:", run.Stderr);
         Assert.Empty(run.Stdout);
     }
 

@@ -4,15 +4,12 @@ using Engine.Sdk;
 using Engine.Storage;
 using Engine.Time;
 using Engine.Ui;
-using Game.Flow;
-using Game.Services;
-using Game.Tests.Doubles;
 
 namespace Game.Tests;
 
 /// <summary>
 /// The shipped scenes, driven headless from a fresh data folder as the program starts them; the
-/// folder, the stand-in SDKs and the class-wide stage indices are put back afterwards.
+/// folder is deleted afterwards; everything else the scenes touched belongs to the test's own run.
 /// </summary>
 public abstract class ShippedGameTest : GameTest
 {
@@ -22,20 +19,11 @@ public abstract class ShippedGameTest : GameTest
     {
         Prefs.Open(dataDir);
         UiSystem.Install();
-        // Wins of earlier tests in this process would bring up the rate-us prompt over the start screen.
-        User.temporalGameFinishedCount = 0;
-        User.leagueProgressPending = false;
     }
 
     public override void Dispose()
     {
-        ADManager.Sdk = new TestAdNetwork();
-        ADManager.Analytics = new RecordingAnalytics();
-        SceneManager.Source = null;
-        StageManager.savedLastLevelPassed = -1;
-        StageManager.temporalLastLevelPassed = -1;
-        User.temporalGameFinishedCount = 0;
-        User.leagueProgressPending = false;
+        // The store lets go of the folder before it is deleted.
         Prefs.UseMemory();
         Directory.Delete(dataDir, true);
         GC.SuppressFinalize(this);

@@ -44,7 +44,11 @@ public static class AutoplayRunner
         }
     }
 
-    public static int Run(LaunchOptions options, TextWriter output, StopSignals? stop = null)
+    /// <param name="options">The command line; a replay's options once its file is read (see <see cref="LaunchOptions.ForReplay"/>).</param>
+    /// <param name="output">Where the result lines go.</param>
+    /// <param name="stop">The stop signals the run ends on.</param>
+    /// <param name="record">Where the session's replay is written; null for none.</param>
+    public static int Run(LaunchOptions options, TextWriter output, StopSignals? stop = null, ReplayTarget? record = null)
     {
         if (options.Stage is { } stage)
         {
@@ -55,26 +59,36 @@ public static class AutoplayRunner
             }
             StageOpening.Prepare(place);
         }
-        using var host = options.Headless ? null : WindowHost.Open(WindowRunner.Title);
+        var recorded = options.Replaying;
+        using var host = options.Headless ? null
+            : recorded is not null ? WindowHost.OpenToWatch(WindowRunner.Title, recorded.Screen.Width, recorded.Screen.Height)
+            : WindowHost.Open(WindowRunner.Title);
         if (!options.Headless && host is null) return Program.ExitUsage;
         var finger = new ScriptedPointer();
-        var recorded = options.Replaying;
-        if (recorded is not null) ReplayStart.SetProfile(recorded);
-        var replay = recorded is null ? null : new ReplayPointer(recorded, finger);
+        if (recorded is not null) ReplayStart.Set(recorded);
+        // A person's session is watched as it was recorded: by a bot with no finger.
+        bool botPlays = recorded?.Bot != false;
+        var replay = recorded is null ? null : new ReplayInput(recorded, botPlays ? finger : null);
+        replay?.SetStartScreen();
         var parting = recorded is null ? null : new Parting(recorded);
-        var recorder = options.Record is { } path ? new ReplayRecorder(finger, path) : null;
-        recorder?.Start();
-        Pointer.Use(replay ?? recorder ?? (IPointerSource)finger);
+        var recording = SessionRecording.Start(record, options, finger, host?.Focus, botPlays: true);
+        if (recording is null) Pointer.Use(replay ?? (IPointerSource)finger);
         UiSystem.PointerSource = new PointerForInterface();
+        var marks = replay is not null && host is not null ? new TapMarks() : null;
+        if (marks is not null)
+        {
+            replay!.Pressed += marks.Add;
+            RenderPipeline.AddOverlay(marks);
+        }
 
         int wanted = recorded?.Results.Count ?? options.Levels ?? 1, played = 0, givenUp = 0, mismatched = 0;
         long frame = 0, lastEnd = 0;
-        var bot = new Bot(finger, GiveUpSeconds, options.Human ? new Person(EngineRandom.Create(Person.Stream)) : null);
+        var bot = botPlays ? new Bot(finger, GiveUpSeconds, options.Human ? new Person(EngineRandom.Create(Person.Stream)) : null) : Bot.Watching();
         var hitches = new Hitches();
         bot.LevelEnded += report =>
         {
             report = hitches.Into(report);
-            recorder?.Ended(report);
+            recording?.Ended(report);
             if (recorded is not null)
             {
                 report = report with { Matches = played < recorded.Results.Count && report.SameRunAs(recorded.Results[played]) };
@@ -90,12 +104,12 @@ public static class AutoplayRunner
         {
             Content.Start();
             // The last run is over once the flow has led on to the next scene: its coins are paid and the profile saved.
-            // A run given up would only be replayed and given up again: stop there.
-            while ((played < wanted || bot.Hubs <= wanted) && givenUp == 0 && (options.Frames is null || frame < options.Frames) && replay?.Finished != true)
+            // A run given up would only be replayed and given up again: stop there. A replay plays every recorded frame.
+            while ((replay is null ? played < wanted || bot.Hubs <= wanted : !replay.Finished) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
             {
                 if ((host is not null && Window.CloseRequested) || stop?.StopRequested == true) break;
                 if (host is null) HeadlessRunner.WaitForSceneLoads();
-                if (frame - lastEnd > StuckFrames)
+                if (replay is null && frame - lastEnd > StuckFrames)
                 {
                     Log.Error($"autoplay: no run ended in {StuckFrames} frames; the game is stuck outside a run.");
                     break;
@@ -104,11 +118,11 @@ public static class AutoplayRunner
                 if (host is not null && options.Screenshot is not null && options.Frames is { } limit && frame + 1 >= limit) host.Pipeline.RequestScreenshot(options.Screenshot);
                 if (host is not null) Window.ApplyTargetFrameRate((int)Math.Round(Clock.TargetFrameRate * options.Speed));
                 float delta = replay?.BeginFrame() ?? (host is null ? HeadlessDriver.DefaultDelta : Window.FrameTime);
-                recorder?.BeginFrame(delta);
+                recording?.BeginFrame(delta);
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 FrameLoop.Step(delta);
                 if (frame > 0) hitches.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                recorder?.EndFrame();
+                recording?.EndFrame();
                 parting?.EndFrame(frame);
                 frame++;
             }
@@ -118,7 +132,8 @@ public static class AutoplayRunner
         }
         finally
         {
-            recorder?.Save(EngineRandom.Seed, options.Human, options.Offline, options.Ads);
+            recording?.Dispose();
+            if (marks is not null) RenderPipeline.RemoveOverlay(marks);
             UiSystem.PointerSource = null;
             Pointer.Use(null);
             EngineRuntime.Current.DestroyScenes();

@@ -12,15 +12,16 @@ namespace App.Autoplay;
 /// A player made of code. Before every frame it looks at the scene and, when its finger is free,
 /// taps: the play control on the start screen, enemies during a run, the buttons that lead on
 /// after it. It reads the game and never changes it; everything it does goes through the pointer.
-/// Given a <see cref="Person"/>, it aims and throws within a person's limits.
-/// Each finished run becomes a <see cref="LevelReport"/>.
+/// Given a <see cref="Person"/>, it aims and throws within a person's limits. Without a finger it
+/// only watches a person play (a recorded session), touching nothing and never giving a run up.
+/// Each finished run becomes a <see cref="LevelReport"/>; a revived run that goes on ends again.
 /// </summary>
 public sealed class Bot
 {
-    private readonly ScriptedPointer finger;
+    private readonly ScriptedPointer? finger;
     private readonly Marksman marksman;
     private readonly Person? person;
-    private readonly Screens screens;
+    private readonly Screens? screens;
     private readonly float giveUpSeconds;
 
     private User? user;
@@ -39,13 +40,21 @@ public sealed class Bot
     /// <param name="giveUpSeconds">Game time after which a run that has not ended is given up as lost.</param>
     /// <param name="person">A person's limits on eye and hand, for a bot that plays as people do; none plays as well as it can.</param>
     public Bot(ScriptedPointer finger, float giveUpSeconds, Person? person = null)
+        : this(finger, giveUpSeconds, person, new Screens(finger))
+    {
+    }
+
+    private Bot(ScriptedPointer? finger, float giveUpSeconds, Person? person, Screens? screens)
     {
         this.finger = finger;
         this.giveUpSeconds = giveUpSeconds;
         this.person = person;
+        this.screens = screens;
         marksman = new Marksman(byTheScreenAlone: person is not null);
-        screens = new Screens(finger);
     }
+
+    /// <summary>A bot with no finger that reports the runs a person plays.</summary>
+    public static Bot Watching() => new(null, float.PositiveInfinity, null, null);
 
     /// <summary>How many game scenes the bot has seen start: one more than the runs played, once the scene after the last run is up.</summary>
     public int Hubs { get; private set; }
@@ -59,21 +68,23 @@ public sealed class Bot
         bool inGame = SceneManager.ActiveScene.Name == User.GameScene && User.instance is not null;
         if (inGame && !ReferenceEquals(User.instance, user)) BeginLevel(User.instance!);
         if (inGame && started && ended is null) Watch(User.instance!);
-        if (!finger.IsIdle) return;
+        if (finger is { IsIdle: false }) return;
         if (!inGame || User.instance is not { } current)
         {
-            screens.AgreeToConsent();
+            screens?.AgreeToConsent();
             return;
         }
+        // Only a person revives: the bot turns the offer down.
+        if (ended is not null && screens is null && current.gameIsRunning) ended = null;
         if (ended is not null)
         {
-            screens.LeaveEndedRun(current);
+            screens?.LeaveEndedRun(current);
             return;
         }
         if (!started)
         {
             if (current.gameIsRunning) StartRun(current);
-            else screens.PressPlay(current);
+            else screens?.PressPlay(current);
             return;
         }
         if (current.gameIsRunning) Fight(current);
@@ -114,6 +125,7 @@ public sealed class Bot
         // A knife counts when the hand starts a throw; taps the hero drops are not knives.
         if (couldThrow && !hero.canThrow) knives++;
         couldThrow = hero.canThrow;
+        marksman.Watch(hero);
         hostages = Math.Max(hostages, level.hostages.Count);
     }
 
@@ -128,10 +140,10 @@ public sealed class Bot
         if (hero.Cutscene || hero.dead)
         {
             lossCause ??= captives.Exists(h => h.isDead) ? "a knife struck a hostage" : "an enemy's blow reached the hero";
-            screens.DeclineRevive(current);
+            screens?.DeclineRevive(current);
             return;
         }
-        if (!hero.canThrow || hero.isFinish) return;
+        if (finger is null || !hero.canThrow || hero.isFinish) return;
         if (current.UIManager?.mainCamera is not { } camera || current.userInput is not { } input) return;
         sight ??= new Sight(camera, input);
         if (person is not null)

@@ -10,7 +10,7 @@ namespace App.Autoplay;
 
 /// <summary>
 /// The bot's way through the interface around a run: the consent panel, the rate-us prompt, the
-/// offline earnings, the play control, the revive offer, and the win, skin-unlock, chest-room and fail screens that lead
+/// offline earnings, the play control, the revive offer, and the win, skin-unlock, lucky-box, lucky-draw, chest-room and fail screens that lead
 /// to the next level. A control is pressed where it shows on screen, once it has come in, takes touches and
 /// is what a finger on its centre would touch.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class Screens(ScriptedPointer finger)
     private Loading? loading;
     private Scene? gameScene;
     private UIOfflineEarnings? offline;
+    private bool lotteryAsked;
 
     /// <summary>Agrees on the loading scene's consent panel when it waits for an answer.</summary>
     public void AgreeToConsent()
@@ -65,6 +66,15 @@ public sealed class Screens(ScriptedPointer finger)
             if (!Press(box.tapToOpen)) Press(box.collect);
             return;
         }
+        if (finish.lottery is { } draw)
+        {
+            if (draw.GameObject.ActiveInHierarchy)
+            {
+                PlayLottery(draw);
+                return;
+            }
+            lotteryAsked = false;
+        }
         if (finish.chestRoom is { } room && room.GameObject.ActiveInHierarchy)
         {
             PlayChestRoom(room);
@@ -93,6 +103,18 @@ public sealed class Screens(ScriptedPointer finger)
             return;
         }
         Press(room.noThanksText?.GetComponent<Button>());
+    }
+
+    /// <summary>Watches the draw's advertisement once an opening; one that never answers is left through "no thanks".</summary>
+    private void PlayLottery(UILottery draw)
+    {
+        if (draw.IsDrawing || draw.IsClosing) return;
+        if (!lotteryAsked)
+        {
+            lotteryAsked = Press(draw.adButton?.GetComponent<Button>());
+            return;
+        }
+        Press(draw.noThanks?.GetComponent<Button>());
     }
 
     private UIOfflineEarnings? OfflinePopup()

@@ -14,6 +14,20 @@ public readonly record struct PointerEvent(long Frame, string Kind, float X, flo
     public const string Release = "release";
 }
 
+/// <summary>
+/// One thing the window told the game on one frame, besides the pointer: the back key, the window
+/// going to the background or coming back (the application pause), a new size in pixels.
+/// </summary>
+/// <param name="Frame">The frame, from 0, on whose start the window said it.</param>
+/// <param name="Kind">"back", "away", "front" or "size".</param>
+public readonly record struct WindowEvent(long Frame, string Kind, int Width = 0, int Height = 0)
+{
+    public const string Back = "back";
+    public const string Away = "away";
+    public const string Front = "front";
+    public const string Size = "size";
+}
+
 /// <summary>Where the world stood (its <see cref="WorldHash"/>) after a frame: runs compare these to find the first frame where they part.</summary>
 public readonly record struct Checkpoint(long Frame, string Hash)
 {
@@ -27,23 +41,35 @@ public readonly record struct Checkpoint(long Frame, string Hash)
 public readonly record struct StepRun(float Delta, int Frames);
 
 /// <summary>
-/// A recorded run as one JSON document: what it started from (seed, network, bot, profile values),
-/// every frame's time step, every pointer change, and the result lines it printed. The same start
-/// and the same steps and changes play the same run.
+/// A recorded session as one JSON document: what it started from (seed, network, who played,
+/// screen size, profile values), every frame's time step, every pointer change and window event,
+/// and the result lines of its runs. The same start and the same steps and changes play the same runs.
 /// </summary>
 public sealed record ReplayFile
 {
     public const string FormatName = "throwline-replay";
-    public const int CurrentVersion = 1;
+
+    // 2 added who played, the screen and the window's events; a recording of 1 is always the bot's, on the default screen.
+    public const int CurrentVersion = 2;
+    public const int OldestVersion = 1;
 
     public int Seed { get; init; }
+
+    /// <summary>The calendar time the session started at, in seconds since 1970 UTC (see <see cref="Engine.Time.Clock.UnixTime"/>); null in recordings made before it was kept.</summary>
+    public double? StartedUnixTime { get; init; }
 
     /// <summary>The level index and stage key of the first run, when a run ended.</summary>
     public int? Level { get; init; }
 
     public string? Stage { get; init; }
 
+    /// <summary>Whether the autoplay bot played; false for a person's session, whose runs the bot only watched.</summary>
+    public bool Bot { get; init; } = true;
+
     public bool Human { get; init; }
+
+    /// <summary>The screen's size in pixels when the session started.</summary>
+    public (int Width, int Height) Screen { get; init; } = (Engine.Rendering.Screen.DefaultWidth, Engine.Rendering.Screen.DefaultHeight);
 
     public bool Offline { get; init; }
 
@@ -55,6 +81,8 @@ public sealed record ReplayFile
     public IReadOnlyList<StepRun> Steps { get; init; } = [];
 
     public IReadOnlyList<PointerEvent> Events { get; init; } = [];
+
+    public IReadOnlyList<WindowEvent> WindowEvents { get; init; } = [];
 
     public IReadOnlyList<Checkpoint> Checkpoints { get; init; } = [];
 
@@ -81,14 +109,18 @@ public sealed record ReplayFile
             ["format"] = FormatName,
             ["version"] = CurrentVersion,
             ["seed"] = Seed,
+            ["started"] = StartedUnixTime,
             ["level"] = Level,
             ["stage"] = Stage,
+            ["bot"] = Bot,
             ["human"] = Human,
+            ["screen"] = new JsonArray(Screen.Width, Screen.Height),
             ["offline"] = Offline,
             ["ads"] = ads,
             ["profile"] = profile,
             ["steps"] = new JsonArray(Steps.Select(s => (JsonNode)new JsonArray(s.Delta, s.Frames)).ToArray()),
             ["events"] = new JsonArray(Events.Select(e => (JsonNode)new JsonArray(e.Frame, e.Kind, e.X, e.Y)).ToArray()),
+            ["window"] = new JsonArray(WindowEvents.Select(e => (JsonNode)(e.Kind == WindowEvent.Size ? new JsonArray(e.Frame, e.Kind, e.Width, e.Height) : new JsonArray(e.Frame, e.Kind))).ToArray()),
             ["checkpoints"] = new JsonArray(Checkpoints.Select(c => (JsonNode)new JsonArray(c.Frame, c.Hash)).ToArray()),
             ["results"] = new JsonArray(Results.Select(r => JsonNode.Parse(r.ToJson())).ToArray()),
         };
@@ -126,7 +158,7 @@ public sealed record ReplayFile
         var root = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("is damaged: it is not a JSON object");
         if (root["format"]?.GetValue<string>() != FormatName) throw new InvalidDataException($"is damaged: it is not a replay (no \"format\": \"{FormatName}\")");
         int version = Required(root, "version").GetValue<int>();
-        if (version != CurrentVersion) throw new InvalidDataException($"was written in replay format {version}; this program plays format {CurrentVersion} only");
+        if (version is < OldestVersion or > CurrentVersion) throw new InvalidDataException($"was written in replay format {version}; this program plays formats {OldestVersion} to {CurrentVersion}");
 
         var steps = Array(root, "steps").Select(s => new StepRun(Item(s, 0).GetValue<float>(), Item(s, 1).GetValue<int>())).ToList();
         if (steps.Exists(s => s.Frames < 1 || !(s.Delta >= 0f && s.Delta <= 1f))) throw new InvalidDataException("is damaged: a time step is not a positive number of frames of 0–1 s");
@@ -139,6 +171,16 @@ public sealed record ReplayFile
             if (e.Frame < 0 || e.Frame >= frames || (i > 0 && e.Frame < events[i - 1].Frame)) throw new InvalidDataException($"is damaged: pointer event {i} is on frame {e.Frame}, out of order or outside the {frames} recorded frames");
             if (!float.IsFinite(e.X) || !float.IsFinite(e.Y)) throw new InvalidDataException($"is damaged: pointer event {i} has no finite position");
         }
+
+        var window = root["window"] is null ? [] : Array(root, "window").Select(e => new WindowEvent(Item(e, 0).GetValue<long>(), Item(e, 1).GetValue<string>())).ToList();
+        for (int i = 0; i < window.Count; i++)
+        {
+            var e = window[i];
+            if (e.Kind is not (WindowEvent.Back or WindowEvent.Away or WindowEvent.Front or WindowEvent.Size)) throw new InvalidDataException($"is damaged: window event {i} is \"{e.Kind}\", not back, away, front or size");
+            if (e.Frame < 0 || e.Frame >= frames || (i > 0 && e.Frame < window[i - 1].Frame)) throw new InvalidDataException($"is damaged: window event {i} is on frame {e.Frame}, out of order or outside the {frames} recorded frames");
+            if (e.Kind == WindowEvent.Size) window[i] = e with { Width = Pixels(Item(root["window"]![i], 2)), Height = Pixels(Item(root["window"]![i], 3)) };
+        }
+        var screen = root["screen"] is { } size ? (Pixels(Item(size, 0)), Pixels(Item(size, 1))) : (Engine.Rendering.Screen.DefaultWidth, Engine.Rendering.Screen.DefaultHeight);
 
         var profile = new List<KeyValuePair<string, object>>();
         foreach (var entry in Array(root, "profile"))
@@ -161,19 +203,31 @@ public sealed record ReplayFile
         return new ReplayFile
         {
             Seed = Required(root, "seed").GetValue<int>(),
+            StartedUnixTime = root["started"]?.GetValue<double>(),
             Level = root["level"]?.GetValue<int>(),
             Stage = root["stage"]?.GetValue<string>(),
+            Bot = root["bot"]?.GetValue<bool>() ?? true,
             Human = root["human"]?.GetValue<bool>() ?? false,
+            Screen = screen,
             Offline = root["offline"]?.GetValue<bool>() ?? false,
             Ads = ads,
             Profile = profile,
             Steps = steps,
             Events = events,
+            WindowEvents = window,
             // Older recordings of this version were written without checkpoints.
             Checkpoints = root["checkpoints"] is null ? [] : Array(root, "checkpoints").Select(c => new Checkpoint(Item(c, 0).GetValue<long>(), Item(c, 1).GetValue<string>())).ToList(),
             Results = Array(root, "results").Select(r => r.Deserialize<LevelReport>() ?? throw new InvalidDataException("is damaged: a result line is empty")).ToList(),
         };
     }
+
+    private static int Pixels(JsonNode node)
+    {
+        int pixels = node.GetValue<int>();
+        return pixels is >= 1 and <= MaxPixels ? pixels : throw new InvalidDataException($"is damaged: a screen size of {pixels} pixels is not 1 to {MaxPixels}");
+    }
+
+    private const int MaxPixels = 16384;
 
     private static JsonNode Required(JsonObject root, string name) => root[name] ?? throw new InvalidDataException($"is damaged: it has no \"{name}\"");
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.Ui;
 using App.Autoplay;
@@ -7,24 +8,42 @@ using App.Autoplay;
 namespace App.Replay;
 
 /// <summary>
-/// Writes a run down as it is played: it stands between the finger and the pointer, noting each
-/// change of the pointer on the frame it happens, in the interface's units, and each frame's time
-/// step; <see cref="Save"/> writes it all with the run's start state and result lines.
+/// Writes a session down as it is played: it stands between the finger and the pointer, noting each
+/// change of the pointer on the frame it happens, in the interface's units, each frame's time
+/// step, and what the window tells the game (the back key, the application pause, a new size);
+/// <see cref="Save"/> writes it all with the session's start state and result lines.
 /// </summary>
-public sealed class ReplayRecorder(IPointerSource finger, string path) : IPointerSource
+/// <param name="finger">The pointer's device: the window's mouse, the bot's or a test's script; null for none (the pointer stays up).</param>
+/// <param name="path">The file the replay is written to.</param>
+/// <param name="focus">The window's focus, whose pauses the game hears; null without a window.</param>
+public sealed class ReplayRecorder(IPointerSource? finger, string path, ApplicationFocus? focus = null) : IPointerSource, IDisposable
 {
     private readonly List<StepRun> steps = [];
     private readonly List<PointerEvent> events = [];
+    private readonly List<WindowEvent> window = [];
     private readonly List<LevelReport> results = [];
     private readonly List<Checkpoint> checkpoints = [];
     private IReadOnlyList<KeyValuePair<string, object>> profile = [];
+    private (int, int) screen = (Screen.DefaultWidth, Screen.DefaultHeight);
+    private double started;
     private long frame = -1;
     private PointerState last;
+    private bool listening;
 
     public string Path { get; } = path;
 
-    /// <summary>Notes the profile as the run starts from it; call once the profile holds every value the run begins with.</summary>
-    public void Start() => profile = Prefs.Current.Snapshot();
+    /// <summary>Notes the profile, the screen and the date as the session starts from them (before its first frame), and starts listening to the window; call once the profile holds every value the session begins with.</summary>
+    public void Start()
+    {
+        profile = Prefs.Current.Snapshot();
+        screen = (Screen.Width, Screen.Height);
+        started = Engine.Time.Clock.UnixTime;
+        if (listening) return;
+        listening = true;
+        BackKey.Pressed += OnBack;
+        Screen.Resized += OnResized;
+        if (focus is not null) focus.Changed += OnFocus;
+    }
 
     /// <summary>Call before each frame with the time step it will run.</summary>
     public void BeginFrame(float delta)
@@ -40,11 +59,16 @@ public sealed class ReplayRecorder(IPointerSource finger, string path) : IPointe
         if (Checkpoint.Due(frame)) checkpoints.Add(new Checkpoint(frame, WorldHash.Of(SceneManager.ActiveScene)));
     }
 
-    public void Ended(LevelReport report) => results.Add(report);
+    /// <summary>Notes a run's result line, and logs where the replay that holds it goes.</summary>
+    public void Ended(LevelReport report)
+    {
+        results.Add(report);
+        Log.Info($"replay: level {report.Level} ({report.Stage}, {report.Result}) is run {results.Count} of the replay written to {Path} when the program stops.");
+    }
 
     public PointerState Sample()
     {
-        var state = finger.Sample();
+        var state = finger?.Sample() ?? last with { Held = false };
         var at = state.Position / UiScreen.Scale;
         if (state.Held && !last.Held) events.Add(new PointerEvent(frame, PointerEvent.Press, at.X, at.Y));
         else if (state.Position != last.Position) events.Add(new PointerEvent(frame, PointerEvent.Move, at.X, at.Y));
@@ -53,20 +77,28 @@ public sealed class ReplayRecorder(IPointerSource finger, string path) : IPointe
         return state;
     }
 
-    /// <summary>Writes the replay whole or not at all; a failure is logged, never thrown at the run.</summary>
-    public bool Save(int seed, bool human, bool offline, IReadOnlyDictionary<string, string> ads)
+    /// <summary>
+    /// Writes the replay whole or not at all; a failure is logged, never thrown at the session: as
+    /// an error when the file was <paramref name="asked"/> for (<c>--record</c>), a warning when it
+    /// is the program's own copy.
+    /// </summary>
+    public bool Save(bool bot, bool human, bool offline, IReadOnlyDictionary<string, string> ads, bool asked)
     {
         var file = new ReplayFile
         {
-            Seed = seed,
+            Seed = EngineRandom.Seed,
+            StartedUnixTime = started,
             Level = results.Count > 0 ? results[0].Level : null,
             Stage = results.Count > 0 ? results[0].Stage : null,
+            Bot = bot,
             Human = human,
+            Screen = screen,
             Offline = offline,
             Ads = ads,
             Profile = profile,
             Steps = steps,
             Events = events,
+            WindowEvents = window,
             Checkpoints = checkpoints,
             Results = results,
         };
@@ -80,8 +112,36 @@ public sealed class ReplayRecorder(IPointerSource finger, string path) : IPointe
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"replay: the recording could not be written to {Path}: {e.Message}");
+            string problem = $"replay: the recording could not be written to {Path}: {e.Message}";
+            if (asked) Log.Error(problem);
+            else Log.Warning(problem);
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception left) when (left is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"replay: the half-written {temporary} could not be removed: {left.Message}");
+            }
             return false;
         }
     }
+
+    public void Dispose()
+    {
+        if (!listening) return;
+        listening = false;
+        BackKey.Pressed -= OnBack;
+        Screen.Resized -= OnResized;
+        if (focus is not null) focus.Changed -= OnFocus;
+    }
+
+    // What the window says before the first frame belongs to it.
+    private long Now => Math.Max(frame, 0);
+
+    private void OnBack() => window.Add(new WindowEvent(Now, WindowEvent.Back));
+
+    private void OnResized() => window.Add(new WindowEvent(Now, WindowEvent.Size, Screen.Width, Screen.Height));
+
+    private void OnFocus(bool away) => window.Add(new WindowEvent(Now, away ? WindowEvent.Away : WindowEvent.Front));
 }

@@ -9,8 +9,5 @@ public sealed record ReportOptions(string? Input, string? OutDirectory)
 {
     public static readonly ReportOptions Default = new(null, null);
 
-    /// <summary>The options that go with the command; the rest concern a game that runs.</summary>
-    public static readonly IReadOnlySet<string> Accepted = new HashSet<string>(StringComparer.Ordinal) { "--out", "--data-dir", "--headless" };
-
     public bool FromStdin => Input is null or "-";
 }

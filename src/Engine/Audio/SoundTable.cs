@@ -11,7 +11,8 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class SoundTable
 {
-    private static SoundTable? defaultTable;
+    // One table for the process, shared by every run at once: recipes never change and each clip is made once.
+    private static readonly Lazy<SoundTable> defaultTable = new(static () => Load(AssetPaths.Data("Sounds.json")), LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
 
     // A clip a background preload is making is waited for, never made twice.
@@ -30,7 +31,7 @@ public sealed class SoundTable
     }
 
     /// <summary>The table in assets/Data/Sounds.json, read on first use.</summary>
-    public static SoundTable Default => defaultTable ??= Load(AssetPaths.Data("Sounds.json"));
+    public static SoundTable Default => defaultTable.Value;
 
     /// <summary>Sample rate of every clip the table makes.</summary>
     public int SampleRate { get; }

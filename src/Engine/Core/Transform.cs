@@ -27,7 +27,10 @@ public sealed class Transform
     /// Changes whenever any transform changes parent or sibling order, anywhere; retained trees
     /// (the interface) compare it to know when to rebuild their draw order without walking every frame.
     /// </summary>
-    internal static uint HierarchyVersion { get; private set; }
+    internal static uint HierarchyVersion => hierarchyVersion.Value;
+
+    // Per run: another run's (another test's) objects moving says nothing about this run's trees.
+    private static readonly RuntimeLocal<uint> hierarchyVersion = new();
 
     public GameObject GameObject { get; }
 
@@ -246,7 +249,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
-        HierarchyVersion++;
+        hierarchyVersion.Ref++;
         GameObject.OnParentChanged();
     }
 
@@ -254,7 +257,7 @@ public sealed class Transform
 
     public void SetSiblingIndex(int index)
     {
-        HierarchyVersion++;
+        hierarchyVersion.Ref++;
         if (parent is null)
         {
             GameObject.Scene.SetRootIndex(GameObject, index);

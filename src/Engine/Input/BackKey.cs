@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Input;
 
 /// <summary>
@@ -6,8 +8,15 @@ namespace Engine.Input;
 /// </summary>
 public static class BackKey
 {
-    /// <summary>Runs once per press, before the frame's components.</summary>
-    public static event Action? Pressed;
+    // Each run has its own listeners: a press in one run (one test) is no other run's.
+    private static readonly RuntimeLocal<Action> listeners = new();
 
-    public static void Press() => Pressed?.Invoke();
+    /// <summary>Runs once per press, before the frame's components.</summary>
+    public static event Action? Pressed
+    {
+        add => listeners.Ref += value;
+        remove => listeners.Ref -= value;
+    }
+
+    public static void Press() => listeners.Value?.Invoke();
 }

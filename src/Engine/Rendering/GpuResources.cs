@@ -9,7 +9,9 @@ namespace Engine.Rendering;
 /// GPU copies of meshes and textures, made the first time something draws them and kept until
 /// the window closes. A <see cref="Texture"/> without pixels becomes a render target; one with
 /// pixels is uploaded again when its <see cref="Texture.Version"/> changes. The interface's
-/// painter resolves textures here too, so each picture lives once on the GPU.
+/// painter resolves textures here too, so each picture lives once on the GPU. They belong to the
+/// window, not to a run: raylib keeps one window and one GL context per process, and only the
+/// thread that opened it draws, so nothing here is reached from two threads.
 /// </summary>
 internal static class GpuResources
 {

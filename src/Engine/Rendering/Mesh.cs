@@ -57,7 +57,12 @@ public sealed class Mesh
     }
 
     /// <summary>The shared mesh of a primitive shape (sizes as <see cref="PrimitiveType"/> says).</summary>
-    public static Mesh Primitive(PrimitiveType type) => primitives[(int)type] ??= Primitives.Build(type);
+    public static Mesh Primitive(PrimitiveType type)
+    {
+        // Runs on other threads (parallel tests) may ask at once: the first mesh stored is everyone's.
+        ref var slot = ref primitives[(int)type];
+        return Volatile.Read(ref slot) ?? Interlocked.CompareExchange(ref slot, Primitives.Build(type), null) ?? slot!;
+    }
 
     /// <summary>
     /// A mesh from indexed triangles, as modelling tools write them: every three entries of

@@ -36,8 +36,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Metres per second squared that a gravity modifier of 1 pulls down with.</summary>
     public const float Gravity = 9.81f;
 
-    private static Material? defaultMaterial;
-    private static Texture? softDisc;
+    // Made once for the process (the class's initialiser runs once, whatever the threads) and never changed: every run draws with them.
+    private static readonly Texture softDisc = CreateSoftDisc();
+    private static readonly Material defaultMaterial = CreateDefaultMaterial();
     private Particle[] particles = new Particle[200];
     private int count;
     private float emitterTime;
@@ -149,9 +150,9 @@ public sealed class ParticleSystem : Component
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
     /// <summary>A white disc with a soft edge: the default particle picture, free for effects' own materials.</summary>
-    public static Texture SoftDisc => softDisc ??= CreateSoftDisc();
+    public static Texture SoftDisc => softDisc;
 
-    internal Material DrawMaterial => Material ?? (defaultMaterial ??= CreateDefaultMaterial());
+    internal Material DrawMaterial => Material ?? defaultMaterial;
 
     /// <summary>Starts a cycle from its beginning; does nothing while already emitting.</summary>
     public void Play()
@@ -329,7 +330,7 @@ public sealed class ParticleSystem : Component
     private static Material CreateDefaultMaterial() => new("Particle", ShaderKind.Unlit)
     {
         BlendMode = BlendMode.Transparent,
-        MainTexture = SoftDisc,
+        MainTexture = softDisc,
     };
 
     private static Texture CreateSoftDisc()

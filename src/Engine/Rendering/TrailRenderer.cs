@@ -13,7 +13,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    private static Material? defaultMaterial;
+    // Made once for the process and never changed: every run draws with it.
+    private static readonly Material defaultMaterial = new("Trail", ShaderKind.Unlit) { BlendMode = BlendMode.Transparent };
     private Vector3[] positions = new Vector3[64];
     private float[] times = new float[64];
     private int first;
@@ -85,7 +86,7 @@ public sealed class TrailRenderer : Component
         count = 0;
     }
 
-    internal Material DrawMaterial => Material ?? (defaultMaterial ??= new Material("Trail", ShaderKind.Unlit) { BlendMode = BlendMode.Transparent });
+    internal Material DrawMaterial => Material ?? defaultMaterial;
 
     private float Now => UseUnscaledTime ? Clock.UnscaledTime : Clock.Time;
 

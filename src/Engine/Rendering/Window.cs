@@ -69,6 +69,13 @@ public static class Window
         Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
     }
 
+    /// <summary>Asks the window for a client area of <paramref name="width"/>×<paramref name="height"/> pixels; it reports the new size from a later frame on. Nothing without a window.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (!IsOpen || (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight())) return;
+        Raylib.SetWindowSize(width, height);
+    }
+
     /// <summary>Switches between the window and borderless fullscreen on its monitor.</summary>
     public static void ToggleFullscreen()
     {

@@ -28,6 +28,26 @@ public sealed partial class ShopCatalogue
         return candidates[0];
     }
 
+    /// <summary>Whether the category holds a plain skin not yet owned: one a purchase or a draw can grant.</summary>
+    public bool HasLockedPlainItem(int category)
+    {
+        foreach (var item in CategoryItems(category))
+        {
+            if (item.IsAvailableToBuy()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The category's plain skins not yet owned, in catalogue order, into <paramref name="found"/>.</summary>
+    public void LockedPlainItems(int category, List<UIShopItem> found)
+    {
+        found.Clear();
+        foreach (var item in CategoryItems(category))
+        {
+            if (item.IsAvailableToBuy()) found.Add(item);
+        }
+    }
+
     /// <summary>The first category with a skin of the same name, or none.</summary>
     public ShopCategory? GetItemCategory(UIShopItem item)
     {

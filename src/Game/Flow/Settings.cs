@@ -11,6 +11,9 @@ public class Settings : DataAsset
 
     /// <summary>The lucky box is offered after every this many won levels.</summary>
     public int rouletteEveryWins = 4;
+
+    /// <summary>The lucky draw is offered after every this many won levels, while a plain skin of the first category is locked.</summary>
+    public int lotteryEveryWins = 5;
     public float cameraRotationSmooth;
     public float shellSpeed;
     public float delayThrow;

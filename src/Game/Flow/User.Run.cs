@@ -106,9 +106,10 @@ public partial class User
     /// <summary>
     /// Drives the global time scale. With a duration, physics steps at 0.01 s while it eases to
     /// <paramref name="endValue"/> on the unscaled clock (ping-pong follows the designer curve,
-    /// which returns to the start); a new call first completes the running one.
+    /// which returns to the start: <paramref name="curve"/>, else the settings' one); a new call first
+    /// completes the running one.
     /// </summary>
-    public void Slowmotion(float endValue, float duration, bool pingpong, float delay)
+    public void Slowmotion(float endValue, float duration, bool pingpong, float delay, Curve? curve = null)
     {
         slowmotionEndValue = endValue;
         Clock.TimeScale = 1f;
@@ -128,7 +129,7 @@ public partial class User
         var tween = Tweens.To(() => Clock.TimeScale, v => Clock.TimeScale = v, endValue, duration)
             .SetDelay(delay)
             .SetUpdate(UpdateMode.Unscaled);
-        if (pingpong && settings?.SlowMotionCurve is { } curve) tween.SetEase(curve);
+        if (pingpong && (curve ?? settings?.SlowMotionCurve) is { } shape) tween.SetEase(shape);
         else tween.SetEase(Ease.Linear);
         float end = slowmotionEndValue;
         tween.OnComplete(() =>

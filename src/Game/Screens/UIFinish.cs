@@ -55,6 +55,9 @@ public class UIFinish : UIScreen, IFinishScreen
     /// <summary>The lucky box, offered after every few wins before the next level (and before the chest room).</summary>
     public UIRoulette? roulette;
 
+    /// <summary>The lucky draw, offered after every few wins while a plain skin is left to win (after the lucky box, before the chest room).</summary>
+    public UILottery? lottery;
+
     /// <summary>Names what ended the run on the fail screen, in the words below.</summary>
     public Label? failReason;
     public string heroFellText = "";
@@ -162,19 +165,31 @@ public class UIFinish : UIScreen, IFinishScreen
         LeaveWin(0.35f);
     }
 
-    /// <summary>From the win to the next level: through the lucky box when it is due, then the chest room while the player holds its keys.</summary>
+    /// <summary>From the win to the next level: through the lucky box and the lucky draw when they are due, then the chest room while the player holds its keys.</summary>
     private void LeaveWin(float restartDelay)
     {
-        int every = User.instance?.settings?.rouletteEveryWins ?? 0;
-        bool due = every > 0 && CurrentStage % every == 0;
-        if (due && roulette is { } box && box.IsOfferable)
+        if (Due(User.instance?.settings?.rouletteEveryWins ?? 0) && roulette is { } box && box.IsOfferable)
         {
             GiveWay();
-            box.Open(() => ThroughChestRoom(restartDelay));
+            box.Open(() => ThroughLottery(restartDelay));
+            return;
+        }
+        ThroughLottery(restartDelay);
+    }
+
+    private void ThroughLottery(float restartDelay)
+    {
+        if (Due(User.instance?.settings?.lotteryEveryWins ?? 0) && lottery is { IsOfferable: true } draw)
+        {
+            GiveWay();
+            draw.Open(() => ThroughChestRoom(restartDelay));
             return;
         }
         ThroughChestRoom(restartDelay);
     }
+
+    // Whether the level just won is one of every <paramref name="wins"/>; 0 is never.
+    private static bool Due(int wins) => wins > 0 && CurrentStage % wins == 0;
 
     private void ThroughChestRoom(float restartDelay)
     {

@@ -150,8 +150,8 @@ public class UIRoulette : Component
         paid = true;
         if (collect is not null) collect.Interactable = false;
         if (User.instance is { } user && KindOf(prize) is { } kind) PrizePayer.Pay(user, kind, treasureValue);
-        UIManager.instance?.UpdateMoneyText(true, false, -1, 0.5f);
-        UIManager.instance?.UpdateMoneyText(true, true, -1, 0.5f);
+        User.instance?.UIManager?.UpdateMoneyText(true, false, -1, 0.5f);
+        User.instance?.UIManager?.UpdateMoneyText(true, true, -1, 0.5f);
         if (group is null)
         {
             Closed();

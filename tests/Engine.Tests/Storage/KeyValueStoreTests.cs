@@ -16,6 +16,7 @@ public class KeyValueStoreTests : StoreTest
         store.SetString("nickname", "Ada");
         store.SetInt("Stage", 3);
         Assert.True(store.Flush());
+        Assert.False(store.HasUnsavedChanges);
 
         store.SetInt("moneys", 999);
         store.SetString("buster", "freeze");
@@ -30,8 +31,72 @@ public class KeyValueStoreTests : StoreTest
         Assert.Equal(3, reopened.GetInt("Stage"));
         Assert.False(reopened.HasKey("buster"));
         Assert.False(reopened.HasUnsavedChanges);
+        Assert.True(reopened.Flush());
         Assert.Equal(0, Log.Warnings);
     }
+
+    // A crash in the middle of a save must leave the last complete save readable: the file stays in write-ahead mode.
+    [Fact]
+    public void TheFileIsKeptInWriteAheadMode()
+    {
+        var store = OpenStore();
+        store.SetInt("moneys", 5);
+        store.Flush();
+
+        using var other = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        other.Open();
+        using var mode = other.CreateCommand();
+        mode.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", mode.ExecuteScalar());
+    }
+
+    // Only a real change is left to save; a number set again as another kind, or a float with other bits, is one.
+    [Theory]
+    [InlineData("int 7", "int 7", false)]
+    [InlineData("float 0.5", "float 0.5", false)]
+    [InlineData("float NaN", "float NaN", false)]
+    [InlineData("text 7", "text 7", false)]
+    [InlineData("int 0", "float 0", true)]
+    [InlineData("float 0", "int 0", true)]
+    [InlineData("int 0", "text ", true)]
+    [InlineData("float 0", "float -0", true)]
+    [InlineData("int 7", "int 8", true)]
+    [InlineData("text a", "text A", true)]
+    public void SettingTheSameValueAgainLeavesNothingToSave(string first, string second, bool changed)
+    {
+        var store = OpenStore();
+        Set(store, first);
+        store.Flush();
+
+        Set(store, second);
+
+        Assert.Equal(changed, store.HasUnsavedChanges);
+        store.Flush();
+        store.Dispose();
+        Assert.Equal(Read(second), Read(OpenStore()));
+    }
+
+    private static void Set(KeyValueStore store, string value)
+    {
+        string text = value[(value.IndexOf(' ') + 1)..];
+        switch (value[..value.IndexOf(' ')])
+        {
+            case "int": store.SetInt("k", int.Parse(text, CultureInfo.InvariantCulture)); break;
+            case "float": store.SetFloat("k", float.Parse(text, CultureInfo.InvariantCulture)); break;
+            default: store.SetString("k", text); break;
+        }
+    }
+
+    private static string Read(string value)
+    {
+        using var store = KeyValueStore.InMemory();
+        Set(store, value);
+        return Read(store);
+    }
+
+    /// <summary>What each kind of read returns, bit for bit: the value as the game would see it.</summary>
+    private static string Read(KeyValueStore store) =>
+        $"{store.GetInt("k", -1)} {BitConverter.SingleToInt32Bits(store.GetFloat("k", -1f))} {store.GetString("k", "-")}";
 
     [Fact]
     public void DeletionsReachTheFileAtTheNextFlush()
@@ -46,6 +111,7 @@ public class KeyValueStoreTests : StoreTest
         Assert.Equal([false, true, true], ReopenedHas("a", "b", "c"));
 
         store.DeleteAll();
+        Assert.Equal(0, store.Count);
         store.SetInt("d", 4);
         store.Flush();
         Assert.Equal([false, false, false, true], ReopenedHas("a", "b", "c", "d"));
@@ -141,8 +207,9 @@ public class KeyValueStoreTests : StoreTest
         store.SetInt(null!, 3);
         Assert.Equal(9, store.GetInt(null!, 9));
         Assert.False(store.HasKey(null!));
+        store.DeleteKey(null!);
         Assert.False(store.HasUnsavedChanges);
-        Assert.Equal(2, Log.Errors);
+        Assert.Equal(3, Log.Errors);
 
         store.SetString("s", null);
         Assert.Equal("", store.GetString("s", "default"));
@@ -151,6 +218,8 @@ public class KeyValueStoreTests : StoreTest
     [Fact]
     public void FailedFlushKeepsItsChangesForTheNextOne()
     {
+        var lines = new List<string>();
+        Log.AddSink(lines.Add);
         var store = OpenStore();
         store.SetInt("moneys", 10);
         Assert.True(store.Flush());
@@ -167,26 +236,36 @@ public class KeyValueStoreTests : StoreTest
 
             Assert.False(store.Flush());
             Assert.True(store.HasUnsavedChanges);
+            // A save that keeps failing (a full disk) is said once, not at every try.
+            Assert.False(store.Flush());
             Assert.Equal(1, Log.Warnings);
         }
 
         Assert.True(store.Flush());
+        store.SetInt("moneys", 30);
+        Assert.True(store.Flush());
+        Log.RemoveSink(lines.Add);
+        Assert.Single(lines, line => line.Contains("works again", StringComparison.Ordinal));
         store.Dispose();
-        Assert.Equal(20, OpenStore().GetInt("moneys"));
+        Assert.Equal(30, OpenStore().GetInt("moneys"));
     }
 
-    [Fact]
-    public void UnusableDataDirectoryKeepsTheProfileInMemoryWithOneWarning()
+    [Theory]
+    [InlineData("file")]
+    [InlineData("nul\0byte")]
+    public void UnusableDataDirectoryKeepsTheProfileInMemoryWithOneWarning(string folder)
     {
         System.IO.Directory.CreateDirectory(Directory);
         string notAFolder = Path.Combine(Directory, "file");
         File.WriteAllText(notAFolder, "I am a file");
 
-        using var store = KeyValueStore.Open(notAFolder);
+        using var store = KeyValueStore.Open(Path.Combine(Directory, folder));
         store.SetInt("moneys", 70);
         Assert.Equal(70, store.GetInt("moneys"));
         Assert.False(store.IsPersistent);
+        // The player's progress is not saved anywhere, and the game is told so.
         Assert.False(store.Flush());
+        Assert.True(store.HasUnsavedChanges);
         Assert.Equal(1, Log.Warnings);
         Assert.Equal("I am a file", File.ReadAllText(notAFolder));
     }

@@ -18,7 +18,31 @@ public class PrefsTests : StoreTest
 
         Assert.Equal((75, "Bo"), (Prefs.GetInt("moneys", 50), Prefs.GetString("nickname", "Player")));
         Assert.False(Prefs.Current.IsPersistent);
+        Assert.False(Prefs.Current.HasUnsavedChanges);
+        Prefs.DeleteAll();
+        Assert.True(Prefs.Flush());
+        Assert.False(Prefs.Current.HasUnsavedChanges);
         Assert.Equal(1, Log.Warnings);
+    }
+
+    // The file of the store given up is released (a copy of the game may then use the folder).
+    [Theory]
+    [InlineData("Open")]
+    [InlineData("UseMemory")]
+    [InlineData("Close")]
+    public void ReplacingTheStoreClosesTheOneBefore(string replace)
+    {
+        var first = Prefs.Open(Directory);
+        Assert.True(first.IsPersistent);
+
+        switch (replace)
+        {
+            case "Open": Prefs.Open(Directory); break;
+            case "UseMemory": Prefs.UseMemory(); break;
+            default: Prefs.Close(); break;
+        }
+
+        Assert.False(first.IsPersistent);
     }
 
     [Fact]

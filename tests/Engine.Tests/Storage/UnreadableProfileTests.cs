@@ -14,6 +14,8 @@ public class UnreadableProfileTests : StoreTest
         WrongColumns,
         TruncatedDatabase,
         DamagedPage,
+        FailsItsCheck,
+        UnknownLayout,
     }
 
     [Theory]
@@ -23,6 +25,8 @@ public class UnreadableProfileTests : StoreTest
     [InlineData(Fault.WrongColumns)]
     [InlineData(Fault.TruncatedDatabase)]
     [InlineData(Fault.DamagedPage)]
+    [InlineData(Fault.FailsItsCheck)]
+    [InlineData(Fault.UnknownLayout)]
     public void UnreadableFileIsMovedAsideAndTheStoreStartsEmptyWithOneWarning(Fault fault)
     {
         System.IO.Directory.CreateDirectory(Directory);
@@ -57,16 +61,23 @@ public class UnreadableProfileTests : StoreTest
     }
 
     [Fact]
-    public void SecondUnreadableFileOnTheSameSecondGetsItsOwnName()
+    public void ASetAsideFileNeverReplacesAnEarlierOne()
     {
         System.IO.Directory.CreateDirectory(Directory);
-        File.WriteAllText(FilePath, "first");
-        OpenStore().Dispose();
-        File.WriteAllText(FilePath, "second");
+        // Two earlier set-aside files for every second the open below could happen in.
+        foreach (string name in AsideNamesAroundNow())
+        {
+            File.WriteAllText(name, "earlier");
+            File.WriteAllText(name + "-2", "earlier");
+        }
+        File.WriteAllText(FilePath, "damaged");
+
         OpenStore().Dispose();
 
-        var aside = System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*").Select(File.ReadAllText).Order();
-        Assert.Equal(["first", "second"], aside);
+        var aside = System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*").GroupBy(File.ReadAllText).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(2 * AsideNamesAroundNow().Count(), aside["earlier"]);
+        Assert.Equal(1, aside["damaged"]);
+        Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*-3"));
     }
 
     // One row the store cannot hold costs that key alone: the rest of the profile is the player's progress.
@@ -113,11 +124,16 @@ public class UnreadableProfileTests : StoreTest
         }
     }
 
-    [Fact]
-    public void TheCompanionsOfAnUnreadableFileMoveAsideWithIt()
+    // A file that opens (its header is sound) would have its companions tidied by SQLite if it were opened for writing.
+    [Theory]
+    [InlineData(Fault.GarbageBytes)]
+    [InlineData(Fault.DamagedPage)]
+    [InlineData(Fault.FailsItsCheck)]
+    [InlineData(Fault.ForeignDatabase)]
+    public void TheCompanionsOfAnUnreadableFileMoveAsideWithIt(Fault fault)
     {
         System.IO.Directory.CreateDirectory(Directory);
-        Write(Fault.GarbageBytes);
+        Write(fault);
         File.WriteAllText(FilePath + "-wal", "wal of the damaged file");
         File.WriteAllText(FilePath + "-shm", "shm of the damaged file");
 
@@ -131,6 +147,25 @@ public class UnreadableProfileTests : StoreTest
         store.Dispose();
         // The old companions were not replayed into the new file.
         Assert.Equal(70, OpenStore().GetInt("moneys"));
+    }
+
+    [Fact]
+    public void AnUnreadableFileThatCannotBeMovedAsideIsLeftAsItIs()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        Write(Fault.GarbageBytes);
+        byte[] original = File.ReadAllBytes(FilePath);
+        // Folders stand at every name the file could be moved to.
+        foreach (string name in AsideNamesAroundNow()) System.IO.Directory.CreateDirectory(name);
+
+        var store = OpenStore();
+        store.SetInt("moneys", 70);
+
+        Assert.Equal(70, store.GetInt("moneys"));
+        Assert.False(store.IsPersistent);
+        Assert.False(store.Flush());
+        Assert.Equal(1, Log.Warnings);
+        Assert.Equal(original, File.ReadAllBytes(FilePath));
     }
 
     [Fact]
@@ -167,8 +202,12 @@ public class UnreadableProfileTests : StoreTest
         Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
     }
 
-    [Fact]
-    public void AProfileOfANewerLayoutIsReadButNeverWritten()
+    // A newer game's file is kept for that game. Another program reading the file while the game
+    // starts lets the rows be read, then stops the file being set up for saving: the open fails after good rows.
+    [Theory]
+    [InlineData("PRAGMA user_version = 2;", false, "newer version")]
+    [InlineData("SELECT 1;", true, "can be read but not written")]
+    public void AProfileThatCanBeReadButNotWrittenIsReadAndNeverWritten(string change, bool heldByAnotherProgram, string reason)
     {
         System.IO.Directory.CreateDirectory(Directory);
         Profile(store =>
@@ -176,20 +215,42 @@ public class UnreadableProfileTests : StoreTest
             store.SetInt("Stage", 38);
             store.SetString("nickname", "Ace");
         });
-        Sql("PRAGMA user_version = 2;");
+        Sql(change);
         byte[] original = File.ReadAllBytes(FilePath);
 
-        var store = OpenStore();
-        store.SetInt("Stage", 39);
+        KeyValueStore store;
+        using (var other = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
+        {
+            other.Open();
+            using var transaction = other.BeginTransaction(deferred: true);
+            if (heldByAnotherProgram)
+            {
+                using var read = other.CreateCommand();
+                read.CommandText = "SELECT count(*) FROM entries";
+                read.ExecuteScalar();
+            }
+            store = OpenStore();
+        }
 
-        Assert.Equal("Ace", store.GetString("nickname"));
-        Assert.Contains("newer version", store.ReadOnlyReason);
+        Assert.Equal((38, "Ace"), (store.GetInt("Stage"), store.GetString("nickname")));
+        Assert.Contains(reason, store.ReadOnlyReason);
+        store.SetInt("Stage", 39);
         Assert.False(store.Flush());
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(1, Log.Warnings);
         store.Dispose();
         Assert.Equal(original, File.ReadAllBytes(FilePath));
         Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
+    }
+
+    /// <summary>The names a file set aside in the coming minute would take, and in the seconds just gone.</summary>
+    private IEnumerable<string> AsideNamesAroundNow()
+    {
+        var now = DateTime.Now;
+        for (int second = -2; second <= 60; second++)
+        {
+            yield return $"{FilePath}.unreadable-{now.AddSeconds(second).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+        }
     }
 
     private void Write(Fault fault)
@@ -215,6 +276,17 @@ public class UnreadableProfileTests : StoreTest
                     for (int i = 0; i < 2000; i++) store.SetString("key" + i, new string('v', 100));
                 });
                 using (var file = File.OpenWrite(FilePath)) file.SetLength(file.Length / 2);
+                break;
+            case Fault.FailsItsCheck:
+                // A row breaks a rule of its table: the pages are sound, the content is not.
+                Sql("CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, kind INTEGER, value) WITHOUT ROWID; " +
+                    "INSERT INTO entries VALUES ('moneys', NULL, 900); PRAGMA user_version = 1; PRAGMA writable_schema = ON; " +
+                    "UPDATE sqlite_master SET sql = 'CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID' WHERE name = 'entries';");
+                break;
+            case Fault.UnknownLayout:
+                // The right table under a layout number no version of the game ever wrote.
+                Profile(store => store.SetInt("moneys", 900));
+                Sql("PRAGMA user_version = -1;");
                 break;
             case Fault.DamagedPage:
                 // A whole file whose header opens, with one page of its rows overwritten.

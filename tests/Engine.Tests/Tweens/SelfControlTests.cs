@@ -69,18 +69,50 @@ public class SelfControlTests : TweenTest
         Assert.False(tween.IsActive);
     }
 
-    [Fact]
-    public void KillingAnEndlessYoyoWithCompletionEndsOnItsEndValueOnce()
+    // Two loops of 0 → 10 in a second each, steered once from one of its own callbacks: the value a
+    // frame later and the completions by 2.5 s show whether the rest of that step still ran.
+    [Theory]
+    [InlineData("start", "kill", 0f, 0, false)]
+    [InlineData("loop end", "kill", 10f, 0, false)]
+    [InlineData("loop end", "restart", 0.17f, 0, true)]
+    [InlineData("loop end", "goto 1.5", 5.17f, 1, false)]
+    [InlineData("loop end", "goto 0.5 paused", 5f, 0, true)]
+    [InlineData("end", "restart", 0.17f, 1, true)]
+    [InlineData("end", "goto 0.5", 5.17f, 1, true)]
+    [InlineData("end", "kill", 10f, 1, false)]
+    public void ATweenSteeredFromItsStartOrLoopEndEndsConsistently(string callback, string action, float nextFrame, int completionsByTwoAndAHalf, bool active)
     {
-        var tween = TweenValue(4f, 1f).SetLoops(-1, LoopType.Yoyo).OnComplete(Note("complete")).OnKill(Note("kill"));
-        Seconds(2.5f); // halfway out again
+        bool acted = false;
+        Tween tween = default;
+        Action steer = () =>
+        {
+            if (acted) return;
+            acted = true;
+            switch (action)
+            {
+                case "kill": tween.Kill(); break;
+                case "restart": tween.Restart(); break;
+                case "goto 1.5": tween.Goto(1.5f, andPlay: true); break;
+                case "goto 0.5": tween.Goto(0.5f, andPlay: true); break;
+                case "goto 0.5 paused": tween.Goto(0.5f); break;
+            }
+        };
+        tween = TweenValue(10f, 1f).SetLoops(2).OnComplete(Note("complete"));
+        switch (callback)
+        {
+            case "start": tween.OnStart(steer); break;
+            case "loop end": tween.OnStepComplete(steer); break;
+            default: tween.OnComplete(Note("complete") + steer); break;
+        }
+        var started = Clock.Time;
 
-        tween.Kill(complete: true);
+        Assert.True(HeadlessDriver.RunUntil(() => acted, 200));
+        Frames(1);
+        Assert.Equal(nextFrame, Value, 1);
 
-        Assert.Equal(4f, Value);
-        Assert.Equal(["complete", "kill"], Events);
-        Seconds(1f);
-        Assert.Equal(4f, Value);
+        Seconds(2.5f - (Clock.Time - started));
+        Assert.Equal(completionsByTwoAndAHalf, Events.Count(e => e == "complete"));
+        Assert.Equal(active, tween.IsActive);
     }
 
     [Fact]

@@ -140,6 +140,57 @@ public class SequenceTests : TweenTest
         Assert.Equal(0.25f, x, 2);
     }
 
+    // A tween given its own delay before it joins waits that long inside its slot, on the way out and on a jump back.
+    [Fact]
+    public void ATweenWithItsOwnDelayWaitsInsideItsSlot()
+    {
+        var sequence = Tweens.Sequence().Append(MoveX(1f, 1f).SetDelay(0.5f).OnStart(Note("x start"))).Append(MoveY(1f, 0.5f));
+        Assert.Equal(2f, sequence.Duration);
+
+        Seconds(0.25f);
+        Assert.Equal(0f, x);
+        Assert.Empty(Events);
+        Seconds(0.75f);
+        Assert.Equal(0.5f, x, 2);
+        Assert.Equal(["x start"], Events);
+
+        // Back into the delay: the tween shows its start again, and plays out from there.
+        sequence.Goto(0.25f, andPlay: true);
+        Assert.Equal(0f, x);
+        Seconds(1.25f);
+        Assert.Equal((1f, 0f), (x, y));
+        Seconds(0.6f);
+        Assert.Equal((1f, 1f), (x, y));
+        Assert.False(sequence.IsActive);
+    }
+
+    // A jump reports nothing on the way; a restart plays every callback again.
+    [Fact]
+    public void AJumpSkipsTheCallbacksItPassesAndARestartReplaysThem()
+    {
+        var sequence = Tweens.Sequence()
+            .Append(MoveX(1f, 1f).OnComplete(Note("x done")))
+            .InsertCallback(0.5f, Note("half"))
+            .Append(MoveY(1f, 1f))
+            .SetAutoKill(false);
+
+        sequence.Goto(1.5f, andPlay: true);
+        Assert.Equal((1f, 0.5f), (x, y));
+        Assert.Empty(Events);
+
+        Seconds(0.6f);
+        Assert.Empty(Events);
+        Assert.True(sequence.IsComplete);
+
+        sequence.Restart();
+        Assert.Equal((0f, 0f), (x, y));
+        Seconds(1.1f);
+        Assert.Equal(["half", "x done"], Events);
+        sequence.Restart();
+        Seconds(1.1f);
+        Assert.Equal(["half", "x done", "half", "x done"], Events);
+    }
+
     [Fact]
     public void ASequenceCannotChangeOnceItHasStarted()
     {

@@ -89,9 +89,13 @@ public class RunFlowTests : GameTest
         Assert.False(hub.User.gameIsRunning);
         Assert.Equal(["InitializeRateUs", "FinishMenu"], hub.Screens.calls);
         var finish = hub.Analytics.Events.Single(e => e.Name == "level_finish").Parameters;
-        Assert.Equal(("win", 100, 2, 0), ((string)finish["result"]!, (int)finish["progress"]!, (int)finish["time"]!, (int)finish["continue"]!));
+        Assert.Equal([("level_number", 45), ("level_name", "Stage 45"), ("level_count", 1), ("level_diff", "default"), ("level_loop", 1), ("level_random", false), ("level_type", "normal"),
+            ("result", "win"), ("time", 2), ("progress", 100), ("continue", 0)], RecordingAnalytics.Map(finish));
 
+        // The reload ends what was moving in the old scene.
+        hub.User.Slowmotion(0.2f, 1f, false, 0f);
         hub.User.Restart();
+        Assert.False(hub.User.SlowmotionTween.IsActive);
         Assert.Equal(27, Prefs.GetInt("Stage"));
         Assert.Equal((9, 18), User.AvailableStagesRange(Prefs.GetInt("Stage")));
     }
@@ -101,6 +105,7 @@ public class RunFlowTests : GameTest
     {
         var hub = Hub.Create(assets);
         var level = new GameObject("Level").AddComponent<Level>();
+        HeadlessDriver.RunSeconds(1f);
         hub.User.RunGame();
         HeadlessDriver.RunSeconds(1.5f);
         level.currentLevelProgress = 0.125f;
@@ -109,8 +114,12 @@ public class RunFlowTests : GameTest
 
         var finish = hub.Analytics.Events.Single(e => e.Name == "level_finish").Parameters;
         // 12.5 and 1.5 both round to the even neighbour.
-        Assert.Equal(("lose", 12, 2), ((string)finish["result"]!, (int)finish["progress"]!, (int)finish["time"]!));
+        Assert.Equal([("level_number", 1), ("level_name", "Stage 1"), ("level_count", 1), ("level_diff", "default"), ("level_loop", 1), ("level_random", false), ("level_type", "normal"),
+            ("result", "lose"), ("time", 2), ("progress", 12), ("continue", 0)], RecordingAnalytics.Map(finish));
         Assert.Equal(0, hub.User.currentStage);
+        // The lost run is counted in the profile at once.
+        Assert.Equal(1, Prefs.GetInt("TotalLevelsStarted"));
+        Assert.False(Prefs.Current.HasUnsavedChanges);
         Assert.Equal(HapticKind.Heavy, Haptics.Impacts[^1].Kind);
         Assert.Contains("FailMenu(True)", hub.Screens.calls);
     }
@@ -138,7 +147,9 @@ public class RunFlowTests : GameTest
         var level = new GameObject("Level").AddComponent<Level>();
         var near = Enemy("Near", 9.9f);
         var edge = Enemy("Edge", 10f);
-        level.allEnemies = [near, edge];
+        var fallen = Enemy("Fallen", 2f);
+        fallen.dead = true;
+        level.allEnemies = [near, edge, fallen];
         var hostage = new GameObject("Hostage").AddComponent<TestHostage>();
         HeadlessDriver.RunSeconds(1f);
         hub.User.RunGame();
@@ -163,8 +174,87 @@ public class RunFlowTests : GameTest
         Assert.All(samples.Where(s => s.t > 1.27f), s => Assert.True(s.running && s.alpha == 0f));
         Assert.Equal([(0f, true, false)], near.damage);
         Assert.Empty(edge.damage);
+        Assert.Empty(fallen.damage);
         Assert.Equal(["Revive"], hostage.calls);
         Assert.False(hub.Hero.paused);
+    }
+
+    // What the player feels through the phone for each change of the run and the purse.
+    [Theory]
+    [InlineData("keys", HapticKind.Medium)]
+    [InlineData("coins", HapticKind.Medium)]
+    [InlineData("ruby", HapticKind.Light)]
+    [InlineData("add", HapticKind.Light)]
+    [InlineData("remove", HapticKind.Light)]
+    [InlineData("win", HapticKind.Medium)]
+    [InlineData("loss", HapticKind.Heavy)]
+    [InlineData("revive offer", HapticKind.Heavy)]
+    public void EachChangeIsFeltOnceWithItsStrength(string change, HapticKind kind)
+    {
+        var hub = Hub.Create(assets);
+        var user = hub.User;
+        user.RunGame();
+        Haptics.Clear();
+
+        switch (change)
+        {
+            case "keys": user.AddKeys(1); break;
+            case "coins": user.AddCoins(5); break;
+            case "ruby": user.AddRuby(1, false); break;
+            case "add": user.AddMoneys(5, MoneyType.MainCurrency, 0f); break;
+            case "remove": user.RemoveMoneys(5, MoneyType.SecondoryCurrency, 0f); break;
+            case "win": user.Finish(false); break;
+            case "loss": user.Fail(false); break;
+            default: user.ShowRevive(null); break;
+        }
+
+        Assert.Equal(kind, Assert.Single(Haptics.Impacts).Kind);
+    }
+
+    // The coin label shows a change at once, or counts to it over the time asked; the rubies label keeps its own count.
+    [Theory]
+    [InlineData("pickup", "55", "55")]
+    [InlineData("spend", "50", "35")]
+    [InlineData("reward", "50", "80")]
+    public void TheCoinLabelFollowsTheBalance(string change, string atOnce, string afterHalfASecond)
+    {
+        Prefs.SetInt("secondoryMoneys", 14);
+        var hub = Hub.Create(assets);
+        var user = hub.User;
+        Assert.Equal(("50", "14"), (hub.Ui.coinsText!.Text, hub.Ui.rubiesText!.Text));
+
+        switch (change)
+        {
+            case "pickup": user.AddCoins(5); break;
+            case "spend": user.TakeCoins(15, 0.4f); break;
+            default: user.AddMoneys(30, MoneyType.MainCurrency, 0.4f); break;
+        }
+
+        Assert.Equal(atOnce, hub.Ui.coinsText.Text);
+        HeadlessDriver.RunSeconds(0.2f);
+        if (atOnce != afterHalfASecond) Assert.NotEqual(afterHalfASecond, hub.Ui.coinsText.Text);
+        HeadlessDriver.RunSeconds(0.3f);
+        Assert.Equal((afterHalfASecond, "14"), (hub.Ui.coinsText.Text, hub.Ui.rubiesText.Text));
+    }
+
+    [Fact]
+    public void WithoutItsScreensOrALevelAReviveStillPausesAndResumesAtOnce()
+    {
+        var hub = Hub.Create(assets, h =>
+        {
+            h.Ui.reviveScreen = null;
+            h.Ui.cameraBlackFade = null;
+        });
+        var hostage = new GameObject("Hostage").AddComponent<TestHostage>();
+        hub.User.RunGame();
+        hub.User.gameIsRunning = false;
+
+        hub.User.ShowRevive(null, FailCause.HeroFell);
+        hub.User.Revive();
+
+        Assert.True(hub.User.gameIsRunning);
+        Assert.Equal(1, hub.Hero.revives);
+        Assert.Equal(["Revive"], hostage.calls);
     }
 
     [Fact]
@@ -187,6 +277,27 @@ public class RunFlowTests : GameTest
         hub.User.Slowmotion(0.5f, 0f, false, 0f);
         Assert.False(first.IsActive);
         Assert.Equal((0.5f, 0.02f), (Clock.TimeScale, Clock.FixedDeltaTime));
+
+        // Cut short, a slow-down ends where it was going, and the next one eases on from there.
+        hub.User.Slowmotion(0.2f, 1f, false, 0f);
+        HeadlessDriver.RunSeconds(0.5f);
+        hub.User.Slowmotion(1f, 1f, false, 0f);
+        HeadlessDriver.RunSeconds(0.5f);
+        Assert.InRange(Clock.TimeScale, 0.55f, 0.65f);
+    }
+
+    [Fact]
+    public void TheLeaguePointJustWonIsShownByTheNextHubOnlyAndOnlyTheLiveHubIsTheInstance()
+    {
+        User.leagueProgressPending = true;
+        var first = Hub.Create(assets).User;
+        Assert.False(User.leagueProgressPending);
+
+        var second = Hub.Create(assets).User;
+        GameObject.DestroyImmediate(first.GameObject);
+        Assert.Same(second, User.instance);
+        GameObject.DestroyImmediate(second.GameObject);
+        Assert.Null(User.instance);
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public class MusicTests : ShippedGameTest
         heard = new();
         UiSystem.PointerSource = finger;
         ADManager.Sdk = network;
+        // Music starts once its loop is made in the background, which a busy machine can hold back
+        // past the start screen; these tests are about what plays, so the loops are made first.
+        foreach (var key in SoundTable.Default.MusicKeys) SoundTable.Default.GetClip(key);
         GameContent.Start();
         Frames(600);
     }

@@ -67,7 +67,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         // The decline text shows three seconds after the offer; closing saves what the room paid.
         HeadlessDriver.RunSeconds(3.5f);
         // The ruby display has counted up to the new balance.
-        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), UIManager.instance!.rubiesText!.Text);
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), User.instance!.UIManager!.rubiesText!.Text);
         Tap(room.noThanksText!);
         Frames(3);
         Assert.Equal(0, room.collectedKeys);
@@ -126,7 +126,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         Assert.Equal(0, user.collectedKeys);
         HeadlessDriver.RunSeconds(1.5f);
         Assert.False(room.GameObject.ActiveSelf);
-        Assert.True(UIManager.instance!.startMenu!.GameObject.ActiveInHierarchy);
+        Assert.True(User.instance!.UIManager!.startMenu!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         ADManager.Sdk = network;
         GameContent.Start();
         Frames(660);
-        var button = UIManager.instance!.chestRoomButton!;
+        var button = User.instance!.UIManager!.chestRoomButton!;
         Assert.False(button.ActiveInHierarchy);
         finger.Tap(Centre("Interface/StartMenu/Chests"));
         Frames(3);
@@ -167,7 +167,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         GameContent.Start();
         Frames(660);
         var user = User.instance!;
-        Assert.False(UIManager.instance!.chestRoomButton!.ActiveInHierarchy);
+        Assert.False(User.instance!.UIManager!.chestRoomButton!.ActiveInHierarchy);
         finger.Tap(Centre("Interface/StartMenu/Play/Face"));
         Frames(40);
 
@@ -201,7 +201,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         Assert.NotSame(user, User.instance);
         Assert.Equal(1, User.instance!.currentStage);
         Assert.Equal(0, Prefs.GetInt("Keys", -1));
-        Assert.False(UIManager.instance!.chestRoomButton!.ActiveInHierarchy);
+        Assert.False(User.instance!.UIManager!.chestRoomButton!.ActiveInHierarchy);
     }
 
     private (User User, UIChestRoom Room) OpenRoom()

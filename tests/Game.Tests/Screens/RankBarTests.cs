@@ -21,6 +21,41 @@ public class RankBarTests : GameTest
         Assert.Equal(experience, User.ExperienceFor(rank));
     }
 
+    // experience held, gain → rank and experience after; a full bar is a new rank, no gain takes any away
+    [Theory]
+    [InlineData(0f, 500f, 1, 0f)]
+    [InlineData(0f, 499f, 0, 499f)]
+    [InlineData(400f, 1400f, 2, 500f)]
+    [InlineData(100f, -50f, 0, 100f)]
+    [InlineData(100f, float.NaN, 0, 100f)]
+    public void ExperienceFillsRankAfterRank(float held, float gain, int rank, float left)
+    {
+        var user = new GameObject("User").AddComponent<User>();
+        user.rankXP = held;
+
+        user.AddExperience(gain);
+
+        Assert.Equal((rank, left), (user.rank, user.rankXP));
+    }
+
+    // stored rank and experience → loaded: what no play produces is brought into the bar's range
+    [Theory]
+    [InlineData(3, 100f, 3, 100f)]
+    [InlineData(-3, 100f, 0, 100f)]
+    [InlineData(0, 900f, 0, 500f)]
+    [InlineData(1, -5f, 1, 0f)]
+    [InlineData(0, float.NaN, 0, 0f)]
+    [InlineData(0, float.PositiveInfinity, 0, 0f)]
+    public void AStoredRankLoadsWithinItsBar(int storedRank, float storedXP, int rank, float xp)
+    {
+        Prefs.SetInt(User.RankKey, storedRank);
+        Prefs.SetFloat(User.RankXPKey, storedXP);
+
+        var user = new GameObject("User").AddComponent<User>();
+
+        Assert.Equal((rank, xp), (user.rank, user.rankXP));
+    }
+
     [Fact]
     public void AGainFillsTheBarInOnePointTwoSecondsAndAFullBarStartsTheNextRank()
     {

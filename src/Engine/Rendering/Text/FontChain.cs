@@ -17,7 +17,9 @@ public sealed class FontChain
     private const float ApproximateAscent = 0.8f;
     private const float ApproximateDescent = -0.2f;
 
-    private static FontChain? shared;
+    // One chain for the process, read by every run at once: fonts are data, and the chain's one
+    // late change (the system's fonts joining) is made under its lock.
+    private static readonly Lazy<FontChain> shared = new(static () => Load(AssetPaths.Fonts, FontLocator.ForThisMachine()), LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly Lock searchLock = new();
     private readonly FontLocator? system;
     private volatile FontFace[] faces;
@@ -33,11 +35,7 @@ public sealed class FontChain
     }
 
     /// <summary>The chain the interface uses: the game's fonts, then the system's when needed; loaded the first time it is read.</summary>
-    public static FontChain Shared
-    {
-        get => shared ??= Load(AssetPaths.Fonts, FontLocator.ForThisMachine());
-        set => shared = value;
-    }
+    public static FontChain Shared => shared.Value;
 
     /// <summary>The fonts in fallback order; empty when none was found. System fonts join the end when first needed.</summary>
     public IReadOnlyList<FontFace> Faces => faces;
