@@ -107,8 +107,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     protected override void Awake()
     {
         SetRgSettings();
-        // The face sets up after the root and fills this same list then.
-        if (allMaterials.Count == 0 && face?.GetComponent<FaceLook>() is { } looks) allMaterials = looks.materials;
+        if (allMaterials.Count == 0 && face?.GetComponent<FaceLook>() is { } looks) allMaterials = looks.Materials;
     }
 
     protected override void Start() => GetGroundPosition();

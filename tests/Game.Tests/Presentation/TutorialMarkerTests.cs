@@ -70,6 +70,24 @@ public class TutorialMarkerTests : ShippedGameTest
     }
 
     [Fact]
+    public void TheHandStaysOverTheHeadInEveryFrameWhileTheCameraMoves()
+    {
+        GameContent.Start();
+        Frames(300);
+        var anchor = StartCursorTarget.instance!.targetToHead!.Transform.Parent!.GameObject.GetComponent<ScreenAnchor>()!;
+        var camera = User.instance!.UIManager!.userCamera!;
+        var start = camera.Transform.Position;
+
+        camera.positionOffset += new Vector3(1.5f, 0.5f, 0f);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            Frames(1);
+            AssertOver(anchor, OnScreen(anchor));
+        }
+        Assert.True(Vector3.Distance(start, camera.Transform.Position) > 1f, "the camera did not move");
+    }
+
+    [Fact]
     public void LaterStagesShowNoHand()
     {
         Prefs.SetInt("Stage", 1);
