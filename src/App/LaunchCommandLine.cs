@@ -139,6 +139,12 @@ public sealed partial class LaunchCommandLine
         help.Action = new HelpForEverything(this, (SynchronousCommandLineAction)help.Action!);
     }
 
+    /// <summary>
+    /// Reads <paramref name="args"/>. A word starting with @ is taken as it is, never as a file of
+    /// more arguments: a folder or file name given on the line means only itself.
+    /// </summary>
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
     /// <summary>The command the line chose: the root for plain play.</summary>
     public static Command Chosen(ParseResult result) => result.CommandResult.Command;
 
@@ -203,7 +209,7 @@ public sealed partial class LaunchCommandLine
             {
                 output.WriteLine();
                 output.WriteLine($"--- {command.Name}");
-                line.Root.Parse([command.Name, "--help"]).Invoke(parseResult.InvocationConfiguration);
+                line.Parse([command.Name, "--help"]).Invoke(parseResult.InvocationConfiguration);
             }
             output.WriteLine("Exit codes: 0 success, 1 failure while running, 2 bad command line, no display or a damaged replay.");
             return Program.ExitOk;

@@ -58,7 +58,7 @@ public sealed class LaunchOptions
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var line = new LaunchCommandLine();
-        var result = line.Root.Parse(args);
+        var result = line.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(string.Join(Environment.NewLine, line.Hints(result).Concat(result.Errors.Select(e => e.Message))));
         return From(line, result);
     }

@@ -19,7 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var line = new LaunchCommandLine();
-        var parsed = line.Root.Parse(args);
+        var parsed = line.Parse(args);
         // Stop signals are the game's own (they save first); stdout stays for what a command prints.
         var invocation = new InvocationConfiguration { ProcessTerminationTimeout = null, EnableDefaultExceptionHandler = false };
         if (parsed.Errors.Count == 0) return parsed.Invoke(invocation);

@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData("--headless|replay|run.json", "Replay headless frames=- seed=- ads= replay=run.json@1")]
     [InlineData("report", "Report window frames=- seed=- ads= report=-/-")]
     [InlineData("report|-|--out|charts", "Report window frames=- seed=- ads= report=-/charts")]
+    [InlineData("--data-dir|@profile|--screenshot|@shot.png", "Play window frames=- seed=- data=@profile shot=@shot.png ads=")]
     [InlineData("--data-dir|/tmp/d|report|runs.jsonl|--headless", "Report headless frames=- seed=- data=/tmp/d ads= report=runs.jsonl/-")]
     public void A_good_command_line_reads_as_the_player_meant(string args, string expected)
     {

@@ -48,7 +48,7 @@ public sealed class StopKeepsThePlayersChoicesTests : WorldTest
             exit = HeadlessRunner.Run(LaunchOptions.Parse(["--headless", "--frames", "3000"]), stop, _ =>
             {
                 typing.EndFrame();
-                if (!finger.IsIdle || UIManager.instance is not { } ui || ui.nameField is not { } name || ui.settings is not UISettings settings) return;
+                if (!finger.IsIdle || User.instance?.UIManager is not { } ui || ui.nameField is not { } name || ui.settings is not UISettings settings) return;
                 switch (step)
                 {
                     case 0 when Tap(name):

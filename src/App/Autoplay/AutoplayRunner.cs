@@ -65,7 +65,7 @@ public static class AutoplayRunner
             : WindowHost.Open(WindowRunner.Title);
         if (!options.Headless && host is null) return Program.ExitUsage;
         var finger = new ScriptedPointer();
-        if (recorded is not null) ReplayStart.SetProfile(recorded);
+        if (recorded is not null) ReplayStart.Set(recorded);
         // A person's session is watched as it was recorded: by a bot with no finger.
         bool botPlays = recorded?.Bot != false;
         var replay = recorded is null ? null : new ReplayInput(recorded, botPlays ? finger : null);
@@ -74,6 +74,7 @@ public static class AutoplayRunner
         var recording = SessionRecording.Start(record, options, finger, host?.Focus, botPlays: true);
         if (recording is null) Pointer.Use(replay ?? (IPointerSource)finger);
         UiSystem.PointerSource = new PointerForInterface();
+        if (replay is not null) UiSystem.TextInput = replay;
         var marks = replay is not null && host is not null ? new TapMarks() : null;
         if (marks is not null)
         {
@@ -135,6 +136,7 @@ public static class AutoplayRunner
             recording?.Dispose();
             if (marks is not null) RenderPipeline.RemoveOverlay(marks);
             UiSystem.PointerSource = null;
+            if (replay is not null) UiSystem.TextInput = null;
             Pointer.Use(null);
             EngineRuntime.Current.DestroyScenes();
         }

@@ -125,6 +125,7 @@ public sealed class Bot
         // A knife counts when the hand starts a throw; taps the hero drops are not knives.
         if (couldThrow && !hero.canThrow) knives++;
         couldThrow = hero.canThrow;
+        marksman.Watch(hero);
         hostages = Math.Max(hostages, level.hostages.Count);
     }
 

@@ -64,7 +64,7 @@ public sealed partial class Marksman
         if (button.Activator.IsPressed || !button.Activator.GameObject.ActiveInHierarchy) return false;
         if (ReferenceEquals(button.Activator, thrownAt) && Clock.Time - thrownAtTime < ButtonFlightSeconds) return false;
         if (!AnEnemyInReach(button, level)) return false;
-        if (!TryAimAt(sight, hand, button.Activator.Transform, button.Faces, steady: true, out var tap, out _)) return false;
+        if (!TryAimAt(sight, hand, button.Activator.Transform, button.Faces, steady: !heroMoving, out var tap, out _)) return false;
         aim = new Aim(tap, null, button.Activator, null);
         return true;
     }

@@ -32,6 +32,14 @@ public sealed partial class Marksman(bool byTheScreenAlone = false)
     private const float SteadySpeed = 0.8f;
     private const float LongestFlight = 80f;
 
+    // From the tap to the knife's arrival: a frame to release the finger, the wind-up, the flight,
+    // and a little more for a body that a hit slows down.
+    private const float ReleaseSeconds = 1f / 60f;
+    private const float FlightSlack = 0.1f;
+
+    // The hero's root moves by more than this between two frames only when it steps or jumps.
+    private const float StillHero = 0.01f;
+
     private readonly Dictionary<Enemy, Collider[]> aimParts = [];
     private readonly List<Enemy> byDistance = [];
     private readonly List<float> distances = [];
@@ -41,15 +49,20 @@ public sealed partial class Marksman(bool byTheScreenAlone = false)
     private readonly int torsoLayer = GameLayers.EnemyTorso;
     private readonly int levelMask = GameLayers.FloorMask | GameLayers.WallMask;
     private List<Hostage> hostages = [];
+    private readonly List<(Enemy enemy, float damage, float arrives)> onTheWay = [];
+    private Vector3 heroLastSeen;
+    private bool heroMoving;
+    private float windUp;
+    private float knifeSpeed;
 
     /// <summary>The level's hostages, which no knife may come near.</summary>
     public void Guard(List<Hostage> captives) => hostages = captives;
 
     /// <summary>
-    /// A chosen knife: the tap, the enemy or button it goes to, and the body whose motion the aim
-    /// has to follow (none for a button).
+    /// A chosen knife: the tap, the enemy or button it goes to, the body whose motion the aim has
+    /// to follow (none for a button), and the seconds from the tap until it gets there.
     /// </summary>
-    public readonly record struct Aim(Vector2 Tap, Enemy? Enemy, TrapActivator? Button, Rigidbody? Body);
+    public readonly record struct Aim(Vector2 Tap, Enemy? Enemy, TrapActivator? Button, Rigidbody? Body, float Flight = 0f);
 
     /// <summary>The next knife, or false when no enemy can be hit safely now; <see cref="Thrown"/> tells it the knife went.</summary>
     public bool TryChoose(Sight sight, Fighter hero, Level level, out Aim aim)
@@ -74,12 +87,50 @@ public sealed partial class Marksman(bool byTheScreenAlone = false)
         return previous.Enemy is { dead: false } enemy && level.allEnemies.Contains(enemy) && TryAimAtEnemy(sight, hand, enemy, out aim);
     }
 
+    /// <summary>
+    /// Notes whether the hero is on the move; call every frame of a run. A knife leaves the hand a
+    /// wind-up after the tap, from wherever the hand has got to by then, and the camera moves with
+    /// the hero: from a stepping or jumping hero no line is known well enough to pass a hostage closely.
+    /// </summary>
+    public void Watch(Fighter hero)
+    {
+        var at = hero.Transform.Position;
+        heroMoving = Vector3.Distance(at, heroLastSeen) > StillHero;
+        heroLastSeen = at;
+        windUp = hero.delayThrow;
+        knifeSpeed = hero.speedShell;
+    }
+
     /// <summary>The knife of <paramref name="aim"/> has left the hand.</summary>
     public void Thrown(in Aim aim)
     {
+        if (aim.Enemy is { } enemy)
+        {
+            float damage = Enemy.HitRule(aim.Body?.GameObject.Layer ?? torsoLayer, null).damage;
+            onTheWay.Add((enemy, damage, Clock.Time + aim.Flight));
+        }
         if (aim.Button is null) return;
         thrownAt = aim.Button;
         thrownAtTime = Clock.Time;
+    }
+
+    // What the knives already on their way to the enemy will do to it when they land: push it
+    // off the line a knife aimed now would fly, or kill it, so that the knife flies on through the
+    // place where it stood.
+    private (bool pushed, bool killed) KnivesOnTheWay(Enemy enemy)
+    {
+        float damage = 0f;
+        bool any = false;
+        for (int i = onTheWay.Count - 1; i >= 0; i--)
+        {
+            if (onTheWay[i].arrives <= Clock.Time) onTheWay.RemoveAt(i);
+            else if (ReferenceEquals(onTheWay[i].enemy, enemy))
+            {
+                any = true;
+                damage += onTheWay[i].damage;
+            }
+        }
+        return (any, any && damage >= enemy.HP);
     }
 
     private static Vector3 Hand(Fighter hero) => hero.shellSpawnPoint?.Transform.Position ?? hero.Transform.Position;
@@ -87,8 +138,11 @@ public sealed partial class Marksman(bool byTheScreenAlone = false)
     private bool TryAimAtEnemy(Sight sight, Vector3 hand, Enemy enemy, out Aim aim)
     {
         aim = default;
-        if (!TryAimAt(sight, hand, enemy.Transform, PartsOf(enemy), Steady(enemy), out var tap, out var hit)) return false;
-        aim = new Aim(tap, enemy, null, hit.Rigidbody ?? enemy.pelvis);
+        var (pushed, killed) = KnivesOnTheWay(enemy);
+        if (killed) return false;
+        if (!TryAimAt(sight, hand, enemy.Transform, PartsOf(enemy), !pushed && Steady(enemy), out var tap, out var hit)) return false;
+        float flight = ReleaseSeconds + windUp + Vector3.Distance(hand, hit.Point) / MathF.Max(knifeSpeed, 1f) + FlightSlack;
+        aim = new Aim(tap, enemy, null, hit.Rigidbody ?? enemy.pelvis, flight);
         return true;
     }
 
@@ -138,7 +192,7 @@ public sealed partial class Marksman(bool byTheScreenAlone = false)
         return AimAt(sight, Hand(hero), enemy.Transform, PartsOf(enemy), Steady(enemy), out _, out _);
     }
 
-    private static bool Steady(Enemy enemy) => !enemy.knockDown && (enemy.pelvis?.Velocity.Length() ?? 0f) < SteadySpeed;
+    private bool Steady(Enemy enemy) => !heroMoving && !enemy.knockDown && (enemy.pelvis?.Velocity.Length() ?? 0f) < SteadySpeed;
 
     /// <summary>Forgets the enemies of the previous level.</summary>
     public void Clear()
@@ -147,6 +201,8 @@ public sealed partial class Marksman(bool byTheScreenAlone = false)
         byDistance.Clear();
         hostages = [];
         buttons.Clear();
+        onTheWay.Clear();
+        heroMoving = false;
     }
 
     // A steady target's miss is a near miss, stopped by the floor or a wall behind; an unsteady

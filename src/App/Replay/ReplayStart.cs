@@ -2,11 +2,18 @@ using Engine.Storage;
 
 namespace App.Replay;
 
-/// <summary>Puts a replay's start state in place: the profile values the recorded run started from.</summary>
+/// <summary>Puts a replay's start state in place: the profile values and the date the recorded run started from.</summary>
 public static class ReplayStart
 {
+    /// <summary>Sets the recorded start: call before the first frame.</summary>
+    public static void Set(ReplayFile file)
+    {
+        SetProfile(file);
+        if (file.StartedUnixTime is { } started) Engine.Time.Clock.StartedUnixTime = started;
+    }
+
     /// <summary>Sets every recorded value in the (scratch) profile the replay runs on.</summary>
-    public static void SetProfile(ReplayFile file)
+    private static void SetProfile(ReplayFile file)
     {
         foreach (var (key, value) in file.Profile)
         {

@@ -6,7 +6,7 @@ namespace Engine.Sdk;
 /// <summary>
 /// The in-process social stand-in: it initialises at the start of the next frame and counts the
 /// app activations it is told of. Activations before initialisation are not counted, as the
-/// service would drop them.
+/// service would drop them. It works once the run's composition root has added it to the frame.
 /// </summary>
 public sealed class LocalSocialSdk : FrameSystem, ISocialSdk
 {
@@ -21,7 +21,6 @@ public sealed class LocalSocialSdk : FrameSystem, ISocialSdk
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         pendingComplete += onComplete;
-        FrameLoop.AddSystem(this);
     }
 
     public void ActivateApp()

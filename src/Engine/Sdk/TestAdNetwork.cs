@@ -10,7 +10,8 @@ namespace Engine.Sdk;
 /// <see cref="TestAdOverlay"/>) that runs for its duration on the real clock, grants a rewarded
 /// ad's reward at the end and closes, unless the player closes it first. Every notification is
 /// delivered in the frame's input phase, never in the middle of game code, so a tap on the
-/// overlay is reported on the frame after it. The network joins the frame loop on first use.
+/// overlay is reported on the frame after it. It works only once the run's composition root has
+/// added it to the frame.
 /// </summary>
 public sealed class TestAdNetwork : FrameSystem, IAdMediationSdk
 {
@@ -95,7 +96,6 @@ public sealed class TestAdNetwork : FrameSystem, IAdMediationSdk
         if (SdkKey is null) Log.Warning("ads: the network was started without an SDK key");
         pendingInitialized += onInitialized;
         initializeAt = Clock.UnscaledTimeExact + (IsInitialized ? 0f : Options.InitializationDelay);
-        Join();
     }
 
     /// <summary>Writes the network's state to the log: what a deployment check needs, without the key or the ad unit identifiers.</summary>
@@ -156,10 +156,7 @@ public sealed class TestAdNetwork : FrameSystem, IAdMediationSdk
     internal void Post(float delay, Action deliver)
     {
         pending.Add((Clock.UnscaledTimeExact + delay, deliver));
-        Join();
     }
-
-    internal void Join() => FrameLoop.AddSystem(this);
 
     internal void Trace(string what)
     {

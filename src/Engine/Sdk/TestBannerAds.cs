@@ -35,7 +35,6 @@ internal sealed class TestBannerAds(TestAdNetwork network, TestAdFormatOptions o
         loaded = false;
         nextLoadAt = Clock.UnscaledTimeExact + options.LoadLatency;
         network.Trace("banner created");
-        network.Join();
     }
 
     public void SetBackgroundColor(string adUnitId, Color color)

@@ -4,7 +4,7 @@ namespace Engine.Time;
 
 /// <summary>
 /// The engine's clocks. Gameplay reads these and never the wall clock, so a headless driver
-/// can run time frame by frame. During the physics-step phase <see cref="DeltaTime"/> reads the
+/// can run time frame by frame and a recorded session replays with the same dates. During the physics-step phase <see cref="DeltaTime"/> reads the
 /// fixed step, as step code expects. Each run has its own (see <see cref="EngineRuntime"/>).
 /// </summary>
 public static class Clock
@@ -53,6 +53,19 @@ public static class Clock
 
     /// <summary>Real seconds since start.</summary>
     public static float UnscaledTime => (float)S.UnscaledTimeExact;
+
+    /// <summary>
+    /// The calendar time in seconds since 1970-01-01 00:00 UTC: <see cref="StartedUnixTime"/> plus the real
+    /// seconds the frames have counted since. A process asleep stops it, as it stops the unscaled clock.
+    /// </summary>
+    public static double UnixTime => S.StartedUnixTime + S.UnscaledTimeExact;
+
+    /// <summary>The calendar time the run started at (see <see cref="UnixTime"/>): the wall clock's at the run's start, or a recording's when a replay sets it before its first frame.</summary>
+    public static double StartedUnixTime
+    {
+        get => S.StartedUnixTime;
+        set => S.StartedUnixTime = double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A start time must be a finite number of seconds.");
+    }
 
     /// <summary>Game seconds since the active scene was loaded.</summary>
     public static float TimeSinceLevelLoad => Time - S.SceneLoadTime;
@@ -106,5 +119,8 @@ public static class Clock
         public bool InFixedStep;
         public int TargetFrameRate = 60;
         public float SceneLoadTime;
+
+        // The one reading of the wall clock: everything after it counts frames.
+        public double StartedUnixTime = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
     }
 }

@@ -24,6 +24,8 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     public const float FallOffDepth = 0.9f;
     public const float FallOffDisposeDelay = 10f;
     public const float OffFloorSeconds = 3f;
+    // The ground is looked for under the whole width of a standing body (its walking capsule's radius), not along one thin line.
+    public const float GroundProbeRadius = 0.3f;
     private const float PinPush = 30f;
     private const float HitParticleLife = 3f;
 
@@ -54,6 +56,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     private Rigidbody? hitPart;
     [NotSerialized] public float timerTakeDamage;
     private Routine? WakingUpRoutine;
+    private readonly Collider[] touching = new Collider[1];
     [NotSerialized] public Routine? attackRoutine;
 
     /// <summary>The fallen-off enemy is on its way out.</summary>
@@ -104,8 +107,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
     protected override void Awake()
     {
         SetRgSettings();
-        // The face sets up after the root and fills this same list then.
-        if (allMaterials.Count == 0 && face?.GetComponent<FaceLook>() is { } looks) allMaterials = looks.materials;
+        if (allMaterials.Count == 0 && face?.GetComponent<FaceLook>() is { } looks) allMaterials = looks.Materials;
     }
 
     protected override void Start() => GetGroundPosition();
@@ -292,7 +294,7 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         }
         if (dead || Tuning is not { } tuning) return;
         var from = (checkGround ?? pelvis.GameObject).Transform.Position;
-        isGround = Physics.Raycast(from, -MathX.Up, out _, tuning.rangeCheckGround, tuning.groundMask);
+        isGround = GroundUnder(from, tuning.rangeCheckGround, tuning.groundMask);
         if (isGround && condition is { isFly: true })
         {
             TakeDamage(10f, true, false);
@@ -301,11 +303,23 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         if (at.Y < highMainFloor - FallOffDepth && !failEnemy) TakeDamage(0f, true, true);
     }
 
+    /// <summary>
+    /// Whether ground on <paramref name="mask"/> lies within <paramref name="depth"/> below
+    /// <paramref name="from"/>, in a column as wide as a standing body. A body standing astride the
+    /// crack between two platforms, or fallen into it, rests on the edges on either side while a
+    /// single line straight down would pass between them into nothing.
+    /// </summary>
+    private bool GroundUnder(Vector3 from, float depth, int mask)
+    {
+        var half = new Vector3(GroundProbeRadius, depth / 2f, GroundProbeRadius);
+        return Physics.OverlapBoxNonAlloc(from - MathX.Up * (depth / 2f), half, touching, Quaternion.Identity, mask) > 0;
+    }
+
     /// <summary>A standing body kept off the floor for <paramref name="time"/> seconds is knocked down with 1 damage.</summary>
     public void TimerTakeDamage(float time)
     {
         if (pelvis is null || Tuning is not { } tuning) return;
-        if (Physics.Raycast(pelvis.Transform.Position, -MathX.Up, out _, tuning.rangeCheckGround, GameLayers.FloorMask))
+        if (GroundUnder(pelvis.Transform.Position, tuning.rangeCheckGround, GameLayers.FloorMask))
         {
             timerTakeDamage = 0f;
             return;

@@ -55,11 +55,11 @@ public partial class Fighter : Player, IHero
         set => target = value;
     }
 
-    private static Follow? Camera => User.instance?.UIManager?.userCamera ?? UIManager.instance?.userCamera;
+    private static Follow? Camera => User.instance?.UIManager?.userCamera;
 
     protected override void Awake()
     {
-        (UIManager.instance?.shop ?? User.instance?.UIManager?.shop)?.onItemSelected.Add(SetKnifeTemplate);
+        User.instance?.UIManager?.shop?.onItemSelected.Add(SetKnifeTemplate);
         SetCameraSettings();
         SetShellSettings();
     }
@@ -83,7 +83,7 @@ public partial class Fighter : Player, IHero
 
     protected override void OnDestroy()
     {
-        (UIManager.instance?.shop ?? User.instance?.UIManager?.shop)?.onItemSelected.Remove(SetKnifeTemplate);
+        User.instance?.UIManager?.shop?.onItemSelected.Remove(SetKnifeTemplate);
         if (User.instance?.userInput is { } input) input.onTapPosition -= Throw;
     }
 

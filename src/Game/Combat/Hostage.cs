@@ -54,7 +54,7 @@ public class Hostage : Component, IDamageable, IHostage
 
     protected override void Start()
     {
-        if (faceSave is null && face?.GetComponent<FaceLook>() is { materials.Count: > 1 } looks) faceSave = looks.materials[1];
+        if (faceSave is null && face?.GetComponent<FaceLook>() is { Materials.Count: > 1 } looks) faceSave = looks.Materials[1];
     }
 
     protected override void Update()

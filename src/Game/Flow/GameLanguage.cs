@@ -56,7 +56,12 @@ public static class GameLanguage
     }
 
     /// <summary>Shows the profile's language (or the default); call once the profile is open.</summary>
-    public static void Apply() => Localization.Use(Table, Prefs.GetString(ProfileKey, Default));
+    public static void Apply()
+    {
+        bool chosen = Prefs.HasKey(ProfileKey);
+        Localization.Use(Table, Prefs.GetString(ProfileKey, Default));
+        Log.Info($"language: {NameOf(Current)} ({Current}), {(chosen ? "the profile's choice" : "none chosen yet, so the system's or else the fallback")}");
+    }
 
     /// <summary>Shows <paramref name="language"/> and keeps the choice in the profile at once.</summary>
     public static void Choose(string language)
@@ -64,6 +69,7 @@ public static class GameLanguage
         Localization.Use(Table, language);
         Prefs.SetString(ProfileKey, Localization.Language);
         Prefs.Flush();
+        Log.Info($"language: {NameOf(Current)} ({Current}), chosen and kept in the profile");
     }
 
     /// <summary>The language after the one shown, round the table's list.</summary>

@@ -4,15 +4,6 @@ namespace Game.Flow;
 
 public partial class Level
 {
-    /// <summary>Where the league styles' fog, sky and water materials go; set by the program when it renders.</summary>
-    public static ISceneLook? sceneLook
-    {
-        get => sceneLookSlot.Value;
-        set => sceneLookSlot.Value = value;
-    }
-
-    private static readonly RuntimeLocal<ISceneLook> sceneLookSlot = new();
-
     /// <summary>
     /// Dresses the scene in a league's style: fog and sky for every league but the first; the
     /// second also swaps the water for the first background, the third shows the second
@@ -28,6 +19,7 @@ public partial class Level
             return;
         }
         var style = styles[backgroundPreset];
+        var sceneLook = User.instance?.sceneLook;
         sceneLook?.SetFog(style.fogColor, style.fogDensity);
         if (style.skyBox.Length > 0) sceneLook?.SetSky(style.skyBox);
 

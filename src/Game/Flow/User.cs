@@ -29,6 +29,9 @@ public partial class User : Component, ICurrency
     public IHero? player;
     public Settings? settings;
     public UIManager? UIManager;
+
+    /// <summary>Where the league styles' fog, sky and water go (the renderer's look of the scene).</summary>
+    public ISceneLook? sceneLook;
     public StageManager? stageManager;
     public IBoosterSelection? boostersManager;
     public IHero? fighter;
@@ -77,6 +80,7 @@ public partial class User : Component, ICurrency
     public void InitGame()
     {
         instance = this;
+        DressScene();
         Clock.TargetFrameRate = 60;
         Tweens.SetCapacity(1500, 300);
         UIManager?.rateUs?.InitializeRateUs();
@@ -98,6 +102,18 @@ public partial class User : Component, ICurrency
         stageManager?.Initialize(currentStage, league, FixedRangeLevels, AvailableStagesRange(currentStage));
         if (stageManager?.stageError is { } error) UIManager?.ShowDataError(error);
         UIManager?.FadeOnStart();
+    }
+
+    /// <summary>
+    /// The scene opens in the first league's look; the stage set up below dresses it in its own
+    /// league's. Done here, by the hub, so the look's place in the scene does not matter.
+    /// </summary>
+    private void DressScene()
+    {
+        // A scene without a look (a headless fixture) only switches its scenery objects.
+        if (sceneLook is null || settings is not { styles: [var first, ..] }) return;
+        sceneLook.SetFog(first.fogColor, first.fogDensity);
+        if (first.skyBox.Length > 0) sceneLook.SetSky(first.skyBox);
     }
 
     /// <summary>

@@ -45,8 +45,8 @@ public static class Utilities
         return new Quaternion(result.X, result.Y, result.Z, result.W);
     }
 
-    /// <summary>Seconds since 1970-01-01 00:00:00 UTC, with fraction.</summary>
-    public static double GetTimestamp() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+    /// <summary>Seconds since 1970-01-01 00:00:00 UTC, with fraction, by the engine's calendar clock (so a replay sees the recorded dates).</summary>
+    public static double GetTimestamp() => Clock.UnixTime;
 
     /// <summary>
     /// Seconds between a timestamp written by the profile and now. A stored value that is not a

@@ -37,5 +37,5 @@ public class BackKeyListener : Component
     // A run can pause while it plays: not on the revive offer or the screens after it, and not under an advertisement.
     private bool CanPause() =>
         pause is not null && !pause.IsPaused && User.instance is { gameIsRunning: true } && Engine.Time.Clock.TimeScale > 0f
-        && UIManager.instance?.reviveScreen is not Component { GameObject.ActiveInHierarchy: true };
+        && User.instance?.UIManager?.reviveScreen is not Component { GameObject.ActiveInHierarchy: true };
 }

@@ -46,10 +46,14 @@ public class Follow : Component
     private float refEulerY;
     private float refEulerZ;
 
+    /// <summary>Called after each move (the frame's, or a snap): what is placed by this camera's view (screen markers) places itself then.</summary>
+    public CallbackList Moved { get; } = new();
+
     protected override void LateUpdate()
     {
         FollowPosition();
         FollowRotation();
+        Moved.Invoke();
     }
 
     public void FollowPosition()
@@ -104,6 +108,7 @@ public class Follow : Component
         else if (TryGoalAngles(position, out var goal)) angles = goal + eulerOffset;
         else angles = Transform.EulerAngles;
         Transform.SetPositionAndRotation(position, MathX.Euler(angles));
+        Moved.Invoke();
     }
 
     /// <summary>Shakes the followed position; a second shake runs alongside the first.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
+using Game.Flow;
 
 namespace Game.Presentation;
 
@@ -10,7 +11,9 @@ namespace Game.Presentation;
 /// over the first enemy's head), placed again after every frame's updates. Its own transform
 /// follows the object in the world as well, so asking where the marker is in the scene gives the
 /// object's place; a rectangle's layout never reads that position. The rectangle's anchors should
-/// sit at the lower-left corner of the canvas it is drawn on.
+/// sit at the lower-left corner of the canvas it is drawn on. With the hub's following camera it
+/// is placed each time that camera has moved, so it never trails the view, whatever the order the
+/// two were created in.
 /// </summary>
 public class ScreenAnchor : Component
 {
@@ -22,16 +25,33 @@ public class ScreenAnchor : Component
 
     private RectTransform? rect;
     private Canvas? canvas;
+    private Follow? view;
+    private Action? place;
 
     protected override void Awake()
     {
         rect = RectTransform.Of(GameObject);
+        place = Place;
         Place();
     }
 
-    // After-update work runs in creation order and the stage is created before the hero's camera,
-    // so while the camera turns the marker trails it by a frame; at rest it sits exactly.
-    protected override void LateUpdate() => Place();
+    protected override void OnEnable()
+    {
+        view = User.instance?.UIManager?.userCamera;
+        view?.Moved.Add(place!);
+    }
+
+    protected override void OnDisable()
+    {
+        view?.Moved.Remove(place!);
+        view = null;
+    }
+
+    // Without a following camera the view moves only by what the frame's updates did.
+    protected override void LateUpdate()
+    {
+        if (view is null) Place();
+    }
 
     /// <summary>Moves the marker over the target's point as the main camera sees it now.</summary>
     public void Place()

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Tweens;
 using Engine.Ui;
+using Game.Flow;
 
 namespace Game.Presentation;
 
@@ -11,7 +12,7 @@ public class UIFlyCoin : Component
 
     public void FlyCoins(int coins)
     {
-        var manager = UIManager.instance;
+        var manager = User.instance?.UIManager;
         if (image is null || manager?.coinsIcon is not { } counter) return;
         UIEffects.instance?.FlyCoins(image.RectTransform, counter.RectTransform, coins, 1f, image.Picture, 0.1f, null, 0f, 0f);
         Tweens.DelayedCall(0.85f, () => manager.UpdateMoneyText(true, false, -1, 1f), unscaled: true);

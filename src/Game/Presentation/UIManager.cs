@@ -23,14 +23,6 @@ public class UIManager : Component
     private const float StartMenuFade = 0.35f;
     private const float RestartFade = 0.2f;
 
-    public static UIManager? instance
-    {
-        get => instanceSlot.Value;
-        set => instanceSlot.Value = value;
-    }
-
-    private static readonly RuntimeLocal<UIManager> instanceSlot = new();
-
     public FadeGroup? startMenu;
 
     /// <summary>The start screen's way into the chest room, shown while the player holds the room's keys.</summary>
@@ -75,8 +67,6 @@ public class UIManager : Component
     private bool coinsWritten;
     private bool rubiesWritten;
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         settings?.InitializeSettings();
@@ -93,7 +83,6 @@ public class UIManager : Component
     protected override void OnDestroy()
     {
         User.onApplicationSaved.Remove(KeepTypedName);
-        if (instance == this) instance = null;
     }
 
     // A name still being typed when the profile is saved (the game closing, a restart) is the player's name.

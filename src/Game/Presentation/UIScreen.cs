@@ -15,7 +15,7 @@ public class UIScreen : Component
     /// <summary>Invoked when a hide has faded out, just before the screen switches off.</summary>
     public CallbackList onScreenClose = new();
 
-    public UIManager? manager => User.instance?.UIManager ?? UIManager.instance;
+    public UIManager? manager => User.instance?.UIManager;
 
     /// <summary>The clock the screen fades on: game time, or real time for a screen that opens while the game is paused.</summary>
     protected virtual UpdateMode FadeClock => UpdateMode.GameTime;

@@ -51,7 +51,7 @@ public class UserInput : Component
             if (Pointer.WentUp) activateInput = true;
             return;
         }
-        if (HideTutorialOnClick && Pointer.WentUp) (User.instance.UIManager ?? UIManager.instance)?.tutorial?.HideAll();
+        if (HideTutorialOnClick && Pointer.WentUp) User.instance.UIManager?.tutorial?.HideAll();
         if (onTap is not null) Tap();
         if (onSwipe is not null) Swipe();
         if (onJoystick is not null) Joystick();
@@ -63,7 +63,7 @@ public class UserInput : Component
     {
         if (Pointer.IsHeld && timer < HoldSeconds) timer += Clock.DeltaTime;
         if (!Pointer.WentUp || isTouchHoverUI()) return;
-        var camera = (User.instance?.UIManager ?? UIManager.instance)?.mainCamera ?? Camera.Main;
+        var camera = User.instance?.UIManager?.mainCamera ?? Camera.Main;
         if (camera is null) return;
         var ray = camera.ScreenPointToRay(Pointer.Position);
         if (Physics.SphereCast(ray, TapRadius, out var hit, float.PositiveInfinity, inputLayerMask))

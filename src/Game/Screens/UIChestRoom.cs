@@ -53,8 +53,11 @@ public class UIChestRoom : Component
     [NotSerialized] public List<UIChest> chests = [];
     [NotSerialized] public UIShopItem? bestTreasure;
 
-    /// <summary>Rolls for the best prize and picks ordinary prizes; seedable for replays.</summary>
-    public Random random = EngineRandom.Create("chest room");
+    /// <summary>
+    /// Rolls for the best prize and picks ordinary prizes: from the run's stream, not a generator of the screen's own, because every
+    /// level's scene makes the screen anew and its own generator would draw the same every time.
+    /// </summary>
+    public Random random = EngineRandom.Stream("chest room");
 
     private Button? DeclineButton => noThanksText?.GetComponent<Button>();
 
@@ -251,7 +254,7 @@ public class UIChestRoom : Component
         if (attempt > 0 && User.instance is { } user) user.collectedKeys += collectedKeys;
         collectedKeys = 0;
         onChestRoomClose.Invoke();
-        UIManager.instance?.ShowChestRoomButton();
+        User.instance?.UIManager?.ShowChestRoomButton();
         GetKeyAD?.Stop();
         foreach (var chest in chests) chest.HideChest();
         if (chestRoomGroup is null)
@@ -291,7 +294,7 @@ public class UIChestRoom : Component
     {
         if (User.instance is { } user) PrizePayer.Pay(user, PrizeKind.Rubies, count);
         if (chest.goldText is { } amount) UIEffects.instance?.TextCounter(amount, count, 0, 0.3f);
-        var manager = UIManager.instance;
+        var manager = User.instance?.UIManager;
         if (chest.goldText is { } from && manager?.rubyIcon is { } to)
             UIEffects.instance?.FlyCoins(from.RectTransform, to.RectTransform, count, 1f, to.Picture, 0.1f, null, 0f, 0f);
         Tweens.DelayedCall(1f, () => manager?.UpdateMoneyText(true, true, -1, 1f), unscaled: true).SetTarget(this);

@@ -74,7 +74,7 @@ public class UIGift : Component
         }
         GameObject.SetActive(true);
         bestTreasure = treasure;
-        UIManager.instance?.moneyText?.FadeTo(0f, GroupFade);
+        User.instance?.UIManager?.moneyText?.FadeTo(0f, GroupFade);
         InitializeGift(GetScreenName());
     }
 
@@ -208,7 +208,7 @@ public class UIGift : Component
             return;
         }
         User.instance?.AddCoins(moneysCount);
-        UIManager.instance?.UpdateMoneyText(true, true, -1, 1f);
+        User.instance?.UIManager?.UpdateMoneyText(true, true, -1, 1f);
     }
 
     public virtual void Close()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Time;
 using Engine.Tweens;
@@ -32,7 +33,7 @@ public class UIPause : UIScreen
         timeScaleBefore = Clock.TimeScale;
         ADManager.PauseGame();
         Show();
-        Log.Info("run paused");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"run paused at {Clock.Time:0.00} s of game time"));
     }
 
     /// <summary>Hides the panel and lets time run again at the speed it had (slow motion stays slow).</summary>
@@ -43,7 +44,7 @@ public class UIPause : UIScreen
         ADManager.ContinueGame();
         Clock.TimeScale = timeScaleBefore;
         Hide();
-        Log.Info("run resumed");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"run resumed at {Clock.Time:0.00} s of game time"));
     }
 
     public void OpenSettings() => settings?.Show();

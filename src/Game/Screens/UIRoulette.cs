@@ -40,8 +40,11 @@ public class UIRoulette : Component
     public float spinTime = 5f;
     public string bannedTreasures = "";
 
-    /// <summary>Draws the prize and its amount; seedable for replays.</summary>
-    public Random random = EngineRandom.Create("roulette");
+    /// <summary>
+    /// Draws the prize and its amount: from the run's stream, not a generator of the screen's own, because every
+    /// level's scene makes the screen anew and its own generator would draw the same every time.
+    /// </summary>
+    public Random random = EngineRandom.Stream("roulette");
 
     [NotSerialized] public Treasure? treasureWin;
     [NotSerialized] public int treasureValue;
@@ -150,8 +153,8 @@ public class UIRoulette : Component
         paid = true;
         if (collect is not null) collect.Interactable = false;
         if (User.instance is { } user && KindOf(prize) is { } kind) PrizePayer.Pay(user, kind, treasureValue);
-        UIManager.instance?.UpdateMoneyText(true, false, -1, 0.5f);
-        UIManager.instance?.UpdateMoneyText(true, true, -1, 0.5f);
+        User.instance?.UIManager?.UpdateMoneyText(true, false, -1, 0.5f);
+        User.instance?.UIManager?.UpdateMoneyText(true, true, -1, 0.5f);
         if (group is null)
         {
             Closed();

@@ -59,26 +59,28 @@ public partial class ADManager : Component
     private bool rewardLastEventFired;
     private Action<bool>? rewardedCallback;
 
-    // The run's services: each run (each test) starts with its own immediate test network and an
-    // analytics sink that keeps nothing, until the program's session installs the configured ones.
-    private static readonly RuntimeLocal<IAdMediationSdk> sdk = new(static () => new TestAdNetwork());
+    // The run's services, installed by whoever started the run (the program's session, a test's base class).
+    private static readonly RuntimeLocal<IAdMediationSdk> sdk = new();
 
-    private static readonly RuntimeLocal<IAnalyticsSdk> analytics = new(static () => new DiscardingAnalytics());
+    private static readonly RuntimeLocal<IAnalyticsSdk> analytics = new();
     private static readonly RuntimeLocal<IMusicChannel> music = new();
 
-    /// <summary>The ad-mediation service; the program installs the one its options describe before the loading scene opens.</summary>
+    /// <summary>The ad-mediation service; the program installs the one its options describe before the loading scene opens, and it joins the run's frame then.</summary>
     public static IAdMediationSdk Sdk
     {
-        get => sdk.Value!;
-        set => sdk.Value = value;
+        get => sdk.Value ?? throw NotInstalled("ad network", nameof(Sdk));
+        set => sdk.Value = RunServices.Install(sdk.Value, value);
     }
 
     /// <summary>The analytics service events are reported to; the program installs the real one at start.</summary>
     public static IAnalyticsSdk Analytics
     {
-        get => analytics.Value!;
-        set => analytics.Value = value;
+        get => analytics.Value ?? throw NotInstalled("analytics service", nameof(Analytics));
+        set => analytics.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    private static InvalidOperationException NotInstalled(string what, string property) =>
+        new($"This run has no {what}: the composition root that started it installs one ({nameof(ADManager)}.{property}).");
 
     /// <summary>The music paused under full-screen ads; the sound player installs itself here.</summary>
     public static IMusicChannel? Music
@@ -94,16 +96,4 @@ public partial class ADManager : Component
 
     /// <summary>Whether the banner has brought an ad (the debug panel shows it).</summary>
     public bool BannerLoaded => bannerLoaded;
-
-    /// <summary>Used until the program installs a service: events are dropped (their log lines still appear).</summary>
-    private sealed class DiscardingAnalytics : IAnalyticsSdk
-    {
-        public void ReportEvent(string name, EventParameters parameters)
-        {
-        }
-
-        public void SendBufferedEvents()
-        {
-        }
-    }
 }

@@ -11,14 +11,15 @@ public class FaceLook : Component
 {
     public PrimitiveType shape = PrimitiveType.Box;
     public List<Color> looks = [];
-    [NotSerialized] public List<Material> materials = [];
+    private List<Material>? materials;
+
+    /// <summary>One material per look, made when first asked for: by the face's own set-up or by its owner's, whichever runs first.</summary>
+    public List<Material> Materials => materials ??= looks.ConvertAll(look => new Material($"{GameObject.Name} face") { Color = look });
 
     protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Primitive(shape);
-        materials.Clear();
-        foreach (var look in looks) materials.Add(new Material($"{GameObject.Name} face") { Color = look });
-        if (materials.Count > 0) renderer.Material = materials[0];
+        if (Materials.Count > 0) renderer.Material = Materials[0];
     }
 }

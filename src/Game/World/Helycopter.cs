@@ -16,14 +16,6 @@ public class Helycopter : Component, IHelicopter
     private const float RotorTurnSeconds = 0.85f;
     private const float TailTurnSeconds = 0.1f;
 
-    public static Helycopter? instance
-    {
-        get => instanceSlot.Value;
-        set => instanceSlot.Value = value;
-    }
-
-    private static readonly RuntimeLocal<Helycopter> instanceSlot = new();
-
     public GameObject? body;
     public GameObject[] vanesUp = [];
     public GameObject? vaneBack;
@@ -40,13 +32,6 @@ public class Helycopter : Component, IHelicopter
     Transform? IHelicopter.parentHsPoints => parentHsPoints;
 
     Transform? IHelicopter.body => body?.Transform;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void Start()
     {

@@ -13,7 +13,7 @@ public class ReplacementMaterials : Component
 
     public void ReplaceMaterials()
     {
-        int league = (User.instance?.UIManager ?? UIManager.instance)?.leaguesProgress?.league ?? 0;
+        int league = User.instance?.UIManager?.leaguesProgress?.league ?? 0;
         foreach (var entry in materialObjects)
         {
             if (entry.locationMaterials.ForLeague(league) is not { } material) continue;

@@ -5,31 +5,20 @@ using Game.Flow;
 namespace Game.World;
 
 /// <summary>
-/// The game scene's fog, sky, ambient light and water as the renderer draws them. It dresses the
-/// scene in the first league's style when created and then takes the league styles the level
-/// applies; it and the water must come before the hub in the scene, since the level applies its style while the hub sets up.
+/// The game scene's fog, sky, ambient light and water as the renderer draws them: the hub holds
+/// it and hands it the league styles (the first when the scene opens, the level's once the stage is set up).
 /// </summary>
 public class SceneLook : Component, ISceneLook
 {
-    public Settings? settings;
     public Color ambientColor = RenderSettings.DefaultAmbientColor;
 
-    protected override void Awake()
-    {
-        Level.sceneLook = this;
-        RenderSettings.AmbientColor = ambientColor;
-        if (settings is { styles: [var first, ..] })
-        {
-            SetFog(first.fogColor, first.fogDensity);
-            SetSky(first.skyBox);
-        }
-    }
+    protected override void Awake() => RenderSettings.AmbientColor = ambientColor;
 
-    // The loading scene that follows a restart draws without the game's fog and sky.
+    // The loading scene that follows a restart draws without the game's fog and sky; a live hub
+    // dressing the scene through another look keeps its own.
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(Level.sceneLook, this)) return;
-        Level.sceneLook = null;
+        if (User.instance is { } hub && !ReferenceEquals(hub.sceneLook, this)) return;
         RenderSettings.Reset();
     }
 

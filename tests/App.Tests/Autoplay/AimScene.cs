@@ -11,16 +11,19 @@ namespace App.Tests.Autoplay;
 /// <summary>
 /// What the bot needs to aim in a small scene: a camera a few metres behind the origin looking
 /// down the route, the hero's hand beside it, and a level to hold the enemies. The hero and the
-/// level are only read: built switched off, their set-up never runs.
+/// level are only read: built switched off, their set-up never runs. The tap ray strikes
+/// <paramref name="tapMask"/>, everything unless told.
 /// </summary>
 public sealed class AimScene
 {
-    public AimScene(float pitch)
+    public AimScene(float pitch, int tapMask = Engine.Physics.Physics.AllLayers)
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 2.2f, -4f);
         camera.Transform.Rotation = MathX.Euler(pitch, 0f, 0f);
-        Sight = new Sight(camera, new GameObject("Input").AddComponent<UserInput>());
+        var input = new GameObject("Input").AddComponent<UserInput>();
+        input.inputLayerMask = tapMask;
+        Sight = new Sight(camera, input);
 
         Shelf = new GameObject("Shelf");
         Shelf.SetActive(false);

@@ -41,6 +41,43 @@ public class ReplayTests
         Assert.False(Directory.Exists(home), "A replay wrote into the player's default data folder.");
     }
 
+    // The offline earnings run from the profile's last save to now: a replay watched hours later must
+    // see the recording's now. Moving the recording's start and its profile's save two hours back
+    // is a recording two hours old.
+    [Fact]
+    public void A_replay_watched_hours_after_its_recording_pays_the_same_offline_earnings()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Assert.Equal(0, AppProcess.Run(["--headless", "--data-dir", data, "--seed", "8", "autoplay"], NoDisplay).ExitCode);
+        using (var store = Engine.Storage.KeyValueStore.Open(data))
+        {
+            // Half an hour away at the second grade's four coins a minute: the start screen offers 120.
+            store.SetInt(Game.Flow.User.UpgradeLevelKey + "OfflineEarnings", 2);
+            store.SetString(Game.Screens.UIOfflineEarnings.TimeKey, Game.Flow.Utilities.FormatTimestamp((DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds - 1800));
+            Assert.True(store.Flush());
+        }
+        var replay = folder.File("run.json");
+        var recorded = AppProcess.Run(["--headless", "--data-dir", data, "--seed", "9", "autoplay", "--record", replay], NoDisplay);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        var file = JsonNode.Parse(File.ReadAllText(replay))!;
+        int coinsBefore = (int)file["profile"]!.AsArray().Single(v => (string)v!["key"]! == "moneys")!["int"]!;
+        int coinsAfter = Lines(recorded.Stdout)[0].GetProperty("coins").GetInt32();
+        Assert.True(coinsAfter - coinsBefore >= 120, $"The recorded run was not paid the offline earnings: {coinsBefore} coins before, {coinsAfter} after.");
+        const double TwoHours = 7200;
+        file["started"] = (double)file["started"]! - TwoHours;
+        var saved = file["profile"]!.AsArray().Single(v => (string)v!["key"]! == Game.Screens.UIOfflineEarnings.TimeKey)!;
+        saved["string"] = Game.Flow.Utilities.FormatTimestamp(double.Parse((string)saved["string"]!, System.Globalization.CultureInfo.InvariantCulture) - TwoHours);
+        File.WriteAllText(replay, file.ToJsonString());
+
+        var played = Replay(replay, folder.File("home"));
+
+        Assert.True(played.ExitCode == 0, played.ToString());
+        var line = Assert.Single(Lines(played.Stdout));
+        Assert.True(line.GetProperty("matches").GetBoolean(), played.ToString());
+        Assert.Equal(coinsAfter, line.GetProperty("coins").GetInt32());
+    }
+
     [Fact]
     public void A_replay_whose_pointer_was_changed_ends_elsewhere_and_says_it_does_not_match()
     {

@@ -1,4 +1,5 @@
 using Engine.Sdk;
+using Engine.Time;
 
 namespace Engine.Tests.Sdk;
 
@@ -8,6 +9,7 @@ public class LocalSocialSdkTests : EngineTest
     public void InitialisationCompletesBetweenFramesAndOnlyLaterActivationsCount()
     {
         var sdk = new LocalSocialSdk();
+        FrameLoop.AddSystem(sdk);
         int completions = 0;
 
         sdk.ActivateApp();

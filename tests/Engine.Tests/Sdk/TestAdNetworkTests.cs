@@ -24,6 +24,7 @@ public class TestAdNetworkTests : UiTest
     private TestAdNetwork Started(TestAdNetworkOptions options, int seed = 7)
     {
         var network = new TestAdNetwork(options, new Random(seed));
+        FrameLoop.AddSystem(network);
         network.SetSdkKey("key");
         network.Initialize(() => heard.Add($"{Clock.FrameCount}: initialised"));
         Listen(network.Interstitial, "interstitial");
@@ -55,6 +56,7 @@ public class TestAdNetworkTests : UiTest
     public void InitialisationTakesItsDelayAndReportsConsent()
     {
         var network = new TestAdNetwork(Options() with { InitializationDelay = 1f, ConsentRequired = true }, new Random(0));
+        FrameLoop.AddSystem(network);
         bool done = false;
         network.SetSdkKey("key");
         network.Initialize(() => done = true);
@@ -93,6 +95,7 @@ public class TestAdNetworkTests : UiTest
         {
             using var run = new global::Tests.Shared.TestRun();
             var network = new TestAdNetwork(Options(fill: 0.5f), new Random(seed));
+            FrameLoop.AddSystem(network);
             network.Initialize(() => { });
             Frames(1);
             var fills = new List<bool>();

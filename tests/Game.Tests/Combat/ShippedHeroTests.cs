@@ -29,7 +29,7 @@ public class ShippedHeroTests : ShippedGameTest
         var user = User.instance!;
         var hero = Assert.IsType<Fighter>(user.fighter);
         Assert.Equal("Knife default", hero.currentShell!.Name);
-        Assert.Same(Camera.Main, UIManager.instance!.mainCamera);
+        Assert.Same(Camera.Main, User.instance!.UIManager!.mainCamera);
         Assert.True(hero.handAnim!.IsPlaying);
 
         float startZ = hero.Transform.Position.Z;
@@ -42,7 +42,7 @@ public class ShippedHeroTests : ShippedGameTest
         foreach (var guard in guarded.enemiesList.ToArray()) guard.GetComponentInParent<Enemy>()!.TakeDamage(100f, true, false);
         HeadlessDriver.RunSeconds(2f);
         Assert.True(hero.numberCheckPoint > 0, $"checkpoint {hero.numberCheckPoint}, {guarded.enemiesList.Count} guards left");
-        var camera = UIManager.instance.userCamera!;
+        var camera = User.instance!.UIManager!.userCamera!;
         // The camera's goal is the hero's place as the frame began; a step moves it on by a few centimetres a frame.
         Assert.InRange(hero.Transform.Position.Z - camera.targetPosition.Z, 0f, 0.5f);
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Time;
 using Game.Economy;
+using Game.Flow;
 using Game.Presentation;
 using Game.Screens;
 
@@ -21,8 +22,10 @@ public class LeagueMaterialsTests : GameTest
     [InlineData("Props/Helicopter", "Body/Tail/Boom", 1, "Props/Helicopter/Desert")]
     public void ASharedPropIsDressedInItsLeaguesMaterial(string template, string part, int league, string material)
     {
-        new GameObject("UIManager").AddComponent<UIManager>().leaguesProgress = new GameObject("Leagues").AddComponent<UILeaguesProgress>();
-        UIManager.instance!.leaguesProgress!.league = league;
+        var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        ui.leaguesProgress = new GameObject("Leagues").AddComponent<UILeaguesProgress>();
+        ui.leaguesProgress.league = league;
+        new GameObject("User").AddComponent<User>().UIManager = ui;
 
         var prop = GameObject.Instantiate(Template.Load(template));
         HeadlessDriver.Run(1);

@@ -31,7 +31,7 @@ public class GameStartTests : ShippedGameTest
         Frames(600);
 
         Assert.Equal(User.GameScene, SceneManager.ActiveScene.Name);
-        var ui = UIManager.instance!;
+        var ui = User.instance!.UIManager!;
         Assert.True(ui.startMenu!.GameObject.ActiveInHierarchy);
         Assert.Equal(1f, ui.startMenu.Alpha);
         Assert.Equal(0f, ui.cameraBlackFade!.Color.A);
@@ -66,7 +66,7 @@ public class GameStartTests : ShippedGameTest
 
         Frames(600);
 
-        var ui = UIManager.instance!;
+        var ui = User.instance!.UIManager!;
         Assert.True(ui.startMenu!.GameObject.ActiveInHierarchy);
         Assert.Equal((levelLabel, coins), (ui.leaguesProgress!.levelText!.Text, ui.coinsText!.Text));
         Assert.Single(LogLines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains($"\"{key}\" {stored} is out of range"));
@@ -110,7 +110,7 @@ public class GameStartTests : ShippedGameTest
         Frames(60);
         var user = User.instance!;
 
-        var field = UIManager.instance!.nameField!;
+        var field = User.instance!.UIManager!.nameField!;
         finger.Tap(Centre("Interface/StartMenu/Name/Field"));
         Frames(3);
         Assert.True(field.IsFocused);
@@ -124,8 +124,8 @@ public class GameStartTests : ShippedGameTest
         Assert.True(user.gameIsRunning);
         // The field stops at 16 characters as typed; the bell among them is dropped from the name.
         Assert.Equal("Ace of knives a", user.nickname);
-        Assert.False(UIManager.instance.startMenu!.GameObject.ActiveSelf);
-        Assert.Equal(1f, UIManager.instance.gameModule!.sliderGroup!.Alpha);
+        Assert.False(User.instance!.UIManager!.startMenu!.GameObject.ActiveSelf);
+        Assert.Equal(1f, User.instance!.UIManager!.gameModule!.sliderGroup!.Alpha);
         Assert.True(analytics.Drain(TimeSpan.FromSeconds(5)));
         var lines = File.ReadAllLines(Path.Combine(dataDir, LocalAnalytics.FileName));
         // The banner's first load, reported while the game started, waited in the buffer and goes out with the level event.
@@ -144,7 +144,7 @@ public class GameStartTests : ShippedGameTest
     {
         GameContent.Start();
         Frames(660);
-        var field = UIManager.instance!.nameField!;
+        var field = User.instance!.UIManager!.nameField!;
         finger.Tap(Centre("Interface/StartMenu/Name/Field"));
         Frames(3);
         field.Text = "Knife Queen";
@@ -164,7 +164,7 @@ public class GameStartTests : ShippedGameTest
     {
         GameContent.Start();
         Frames(660);
-        var field = UIManager.instance!.nameField!;
+        var field = User.instance!.UIManager!.nameField!;
         field.Text = "WWWWWWWWWWWWWWWW";
         Frames(2);
         UiSystem.RefreshLayout();
@@ -183,7 +183,7 @@ public class GameStartTests : ShippedGameTest
         Frames(30);
 
         first.Finish(false);
-        UIManager.instance!.Restart(0.15f);
+        User.instance!.UIManager!.Restart(0.15f);
         Frames(30);
 
         var second = User.instance!;
@@ -191,7 +191,7 @@ public class GameStartTests : ShippedGameTest
         Assert.Equal(1, second.currentStage);
         Assert.Equal(1, Prefs.GetInt("Stage"));
         Assert.Equal("City 05", second.stageManager!.currentStage!.Name);
-        Assert.Equal("关卡 2", UIManager.instance!.leaguesProgress!.levelText!.Text);
+        Assert.Equal("关卡 2", User.instance!.UIManager!.leaguesProgress!.levelText!.Text);
         Assert.Single(SceneManager.PersistentScene.RootObjects, o => o.GetComponent<ADManager>() is not null);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }

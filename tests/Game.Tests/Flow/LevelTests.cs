@@ -24,7 +24,6 @@ public class LevelTests : GameTest
 
     public override void Dispose()
     {
-        Level.sceneLook = null;
         assets.Dispose();
         base.Dispose();
     }
@@ -103,8 +102,8 @@ public class LevelTests : GameTest
     {
         if (error != "") ExpectError(error);
         var recorded = new RecordingLook();
-        Level.sceneLook = recorded;
         var hub = HubAtLeague(league);
+        hub.User.sceneLook = recorded;
         hub.User.settings!.styles =
         [
             new StageStyle(),

@@ -39,7 +39,7 @@ public class TutorialMarkerTests : ShippedGameTest
         var nearest = Level.instance!.allEnemies.MinBy(e => Vector3.Distance(e.Transform.Position, hero))!;
         Assert.True(anchor.target!.Transform.IsChildOf(nearest.Transform), $"the hand points at {anchor.target.Name} of {anchor.target.Transform.Root.GameObject.Name}");
         Assert.Equal(1f, target.clickAnimationGroup!.Alpha);
-        Assert.True(UIManager.instance!.tutorial!.running);
+        Assert.True(User.instance!.UIManager!.tutorial!.running);
         var before = OnScreen(anchor);
         AssertOver(anchor, before);
         // The hero's first look is at the marker's owner, so the head is near the middle of the view.
@@ -54,10 +54,10 @@ public class TutorialMarkerTests : ShippedGameTest
         Assert.Equal(anchor.target.Transform.Position + anchor.offset, anchor.Transform.Position);
 
         // The play button's release starts the run; the hint stays for the first tap in it.
-        finger.Tap(Centre(UIManager.instance.startMenu!.Transform.Find("Play/Face")!));
+        finger.Tap(Centre(User.instance!.UIManager!.startMenu!.Transform.Find("Play/Face")!));
         HeadlessDriver.RunSeconds(1f);
         Assert.True(User.instance.gameIsRunning);
-        Assert.True(UIManager.instance.tutorial.running);
+        Assert.True(User.instance!.UIManager!.tutorial.running);
         Assert.True(target.targetToHead.GameObject.ActiveInHierarchy);
 
         finger.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f));
@@ -66,7 +66,25 @@ public class TutorialMarkerTests : ShippedGameTest
         Assert.False(target.targetToHead.GameObject.ActiveSelf);
         Assert.False(target.cursorGuide!.GameObject.ActiveSelf);
         Assert.Equal(0f, target.clickAnimationGroup.Alpha);
-        Assert.False(UIManager.instance.tutorial.running);
+        Assert.False(User.instance!.UIManager!.tutorial.running);
+    }
+
+    [Fact]
+    public void TheHandStaysOverTheHeadInEveryFrameWhileTheCameraMoves()
+    {
+        GameContent.Start();
+        Frames(300);
+        var anchor = StartCursorTarget.instance!.targetToHead!.Transform.Parent!.GameObject.GetComponent<ScreenAnchor>()!;
+        var camera = User.instance!.UIManager!.userCamera!;
+        var start = camera.Transform.Position;
+
+        camera.positionOffset += new Vector3(1.5f, 0.5f, 0f);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            Frames(1);
+            AssertOver(anchor, OnScreen(anchor));
+        }
+        Assert.True(Vector3.Distance(start, camera.Transform.Position) > 1f, "the camera did not move");
     }
 
     [Fact]
@@ -77,8 +95,8 @@ public class TutorialMarkerTests : ShippedGameTest
         Frames(300);
 
         Assert.Null(StartCursorTarget.instance);
-        Assert.Null(UIManager.instance!.tutorial!.clickAnimationGroup);
-        Assert.Null(UIManager.instance.tutorial.cursorGuide);
+        Assert.Null(User.instance!.UIManager!.tutorial!.clickAnimationGroup);
+        Assert.Null(User.instance!.UIManager!.tutorial.cursorGuide);
     }
 
     private static Vector2 Centre(Transform control)

@@ -67,13 +67,32 @@ public class ChestRoomScreenTests : ShippedGameTest
         // The decline text shows three seconds after the offer; closing saves what the room paid.
         HeadlessDriver.RunSeconds(3.5f);
         // The ruby display has counted up to the new balance.
-        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), UIManager.instance!.rubiesText!.Text);
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), User.instance!.UIManager!.rubiesText!.Text);
         Tap(room.noThanksText!);
         Frames(3);
         Assert.Equal(0, room.collectedKeys);
         Prefs.Close();
         Prefs.Open(dataDir);
         Assert.Equal(paid, Prefs.GetInt("secondoryMoneys", 0));
+    }
+
+    // The room has a backdrop of its own: nothing of the start screen shows through it, and a tap
+    // on the room never reaches a start-screen button under it.
+    [Fact]
+    public void TheRoomCoversTheStartScreenAndItsButtonsTakeNoTap()
+    {
+        var (user, room) = OpenRoom();
+        UiSystem.RefreshLayout();
+        foreach (var path in new[] { "Interface/StartMenu/Play/Face", "Interface/StartMenu/Settings", "Interface/StartMenu/League", "Interface/StartMenu/Name/Field" })
+        {
+            var top = UiEvents.Raycast(Centre(path));
+            Assert.True(top is not null && top.Transform.IsChildOf(room.Transform), $"{path} lies under {top?.GameObject.Name ?? "nothing"}, not under the room");
+        }
+
+        finger.Tap(Centre("Interface/StartMenu/Play/Face"));
+        Frames(30);
+        Assert.False(user.gameIsRunning, "the play button under the room started a run");
+        Assert.True(room.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -126,7 +145,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         Assert.Equal(0, user.collectedKeys);
         HeadlessDriver.RunSeconds(1.5f);
         Assert.False(room.GameObject.ActiveSelf);
-        Assert.True(UIManager.instance!.startMenu!.GameObject.ActiveInHierarchy);
+        Assert.True(User.instance!.UIManager!.startMenu!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -151,7 +170,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         ADManager.Sdk = network;
         GameContent.Start();
         Frames(660);
-        var button = UIManager.instance!.chestRoomButton!;
+        var button = User.instance!.UIManager!.chestRoomButton!;
         Assert.False(button.ActiveInHierarchy);
         finger.Tap(Centre("Interface/StartMenu/Chests"));
         Frames(3);
@@ -167,7 +186,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         GameContent.Start();
         Frames(660);
         var user = User.instance!;
-        Assert.False(UIManager.instance!.chestRoomButton!.ActiveInHierarchy);
+        Assert.False(User.instance!.UIManager!.chestRoomButton!.ActiveInHierarchy);
         finger.Tap(Centre("Interface/StartMenu/Play/Face"));
         Frames(40);
 
@@ -201,7 +220,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         Assert.NotSame(user, User.instance);
         Assert.Equal(1, User.instance!.currentStage);
         Assert.Equal(0, Prefs.GetInt("Keys", -1));
-        Assert.False(UIManager.instance!.chestRoomButton!.ActiveInHierarchy);
+        Assert.False(User.instance!.UIManager!.chestRoomButton!.ActiveInHierarchy);
     }
 
     private (User User, UIChestRoom Room) OpenRoom()

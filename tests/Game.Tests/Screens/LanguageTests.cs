@@ -37,7 +37,7 @@ public class LanguageTests : ShippedGameTest
     {
         GameContent.Start();
         Frames(600);
-        var ui = UIManager.instance!;
+        var ui = User.instance!.UIManager!;
         Assert.Equal("关卡 1", ui.leaguesProgress!.levelText!.Text);
 
         finger.Tap(Centre("Interface/StartMenu/Settings"));
@@ -59,7 +59,7 @@ public class LanguageTests : ShippedGameTest
         GameContent.Start();
         Frames(600);
 
-        Assert.Equal("Level 1", UIManager.instance!.leaguesProgress!.levelText!.Text);
+        Assert.Equal("Level 1", User.instance!.UIManager!.leaguesProgress!.levelText!.Text);
         Assert.Equal("PLAY", Label("Interface/StartMenu/Play/Face/Label").Text);
     }
 

@@ -89,7 +89,7 @@ public class PauseTests : ShippedGameTest
         Assert.Equal(1f, Clock.TimeScale);
         Assert.False(User.instance!.gameIsRunning);
         Assert.Equal(level, User.instance.currentStage);
-        Assert.True(UIManager.instance!.startMenu!.GameObject.ActiveInHierarchy);
+        Assert.True(User.instance!.UIManager!.startMenu!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public class RunEndScenarioTests : ShippedGameTest
         Assert.True(network.IsShowingAd);
         // The rewarded ad runs its second; the revive starts when it grants.
         Assert.True(HeadlessDriver.RunUntil(() => !network.IsShowingAd, 180));
-        var black = UIManager.instance!.cameraBlackFade!;
+        var black = User.instance!.UIManager!.cameraBlackFade!;
         float reviveAt = Clock.Time;
 
         HeadlessDriver.RunSeconds(0.6f);
@@ -209,7 +209,7 @@ public class RunEndScenarioTests : ShippedGameTest
         Assert.True(user.gameIsRunning);
         Assert.False(hero.Cutscene);
         Assert.False(finish.GameObject.ActiveSelf);
-        Assert.Equal(1f, UIManager.instance!.gameModule!.canvas!.Alpha, 2);
+        Assert.Equal(1f, User.instance!.UIManager!.gameModule!.canvas!.Alpha, 2);
 
         user.Finish(true);
         Assert.True(finish.winScreen!.ActiveSelf);
@@ -233,8 +233,8 @@ public class RunEndScenarioTests : ShippedGameTest
         // A new hero: hands back on the camera, a tap throws.
         Assert.False(hero.dead);
         Assert.False(hero.isFinish);
-        Assert.Same(UIManager.instance!.userCamera!.Transform, hero.handAnim!.Transform.Parent);
-        Assert.Equal(user.settings!.cameraRotationSmooth, UIManager.instance!.userCamera!.rotationSmoothDamp);
+        Assert.Same(User.instance!.UIManager!.userCamera!.Transform, hero.handAnim!.Transform.Parent);
+        Assert.Equal(user.settings!.cameraRotationSmooth, User.instance!.UIManager!.userCamera!.rotationSmoothDamp);
         var pointer = new ScriptedPointer();
         Pointer.Use(pointer);
         var held = hero.currentShell;

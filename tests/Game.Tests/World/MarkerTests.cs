@@ -2,9 +2,10 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Time;
 using Game.Economy;
+using Game.Flow;
 using Game.Presentation;
-using Game.World;
 using Game.Screens;
+using Game.World;
 
 namespace Game.Tests.World;
 
@@ -57,7 +58,9 @@ public class MarkerTests : GameTest
     {
         var leagues = new GameObject("Leagues").AddComponent<UILeaguesProgress>();
         leagues.league = league;
-        new GameObject("UIManager").AddComponent<UIManager>().leaguesProgress = leagues;
+        var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        ui.leaguesProgress = leagues;
+        new GameObject("User").AddComponent<User>().UIManager = ui;
         var wall = Lamp("Wall");
         wall.Materials = [new Material("base"), new Material("designed")];
         var go = new GameObject("Scenery");

@@ -18,6 +18,8 @@ public class PendulumTrap : Trap
     public float forceToTarget;
     public bool hideStart = true;
 
+    public override bool HiddenUntilFired => hideStart;
+
     protected override void Awake()
     {
         if (hideStart) GameObject.SetActive(false);

@@ -34,6 +34,9 @@ public abstract class Trap : Component
 
     [NotSerialized] public bool isReady = true;
 
+    /// <summary>Whether the trap switches itself off when set up and on again when fired: its button counts it though it is off.</summary>
+    public virtual bool HiddenUntilFired => false;
+
     protected override void Start() => GetSettings();
 
     public virtual void GetSettings()

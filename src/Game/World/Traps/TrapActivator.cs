@@ -44,7 +44,6 @@ public class TrapActivator : Component, IDamageable
 
     public bool IsPressed => isPressed;
 
-    // The traps are collected now, before a self-hiding trap switches itself off in its own set-up.
     protected override void Awake() => GetTraps();
 
     // The button's look is built by its own set-up, which runs after this component's.
@@ -58,7 +57,10 @@ public class TrapActivator : Component, IDamageable
         if (endMaterial is null && startMaterial is not null) endMaterial = new Material(startMaterial) { Color = pressedColor };
     }
 
-    /// <summary>The active direct children of <see cref="parentTraps"/> that are traps; never rebuilt.</summary>
+    /// <summary>
+    /// The direct children of <see cref="parentTraps"/> that are traps and switched on, or off only
+    /// because they hide until fired (whether their set-up ran before this one or not); never rebuilt.
+    /// </summary>
     public void GetTraps()
     {
         traps.Clear();
@@ -66,7 +68,7 @@ public class TrapActivator : Component, IDamageable
         if (parentTraps is null) return;
         foreach (var child in parentTraps.Children)
         {
-            if (!child.GameObject.ActiveSelf || child.GameObject.GetComponent<Trap>() is not { } trap) continue;
+            if (child.GameObject.GetComponent<Trap>() is not { } trap || !(child.GameObject.ActiveSelf || trap.HiddenUntilFired)) continue;
             traps.Add(trap);
             if (!trap.onlyOneUse) repeatTraps.Add(trap);
         }

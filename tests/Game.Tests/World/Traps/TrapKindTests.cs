@@ -57,10 +57,12 @@ public class TrapKindTests : TrapTest
         Assert.False(button.IsPressed);
     }
 
-    [Fact]
-    public void APendulumIsHiddenUntilFiredAndIgnoresContactsBeforeThat()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APendulumIsHiddenUntilFiredAndIgnoresContactsBeforeThat(bool setUpBeforeItsButton)
     {
-        var (pendulum, button) = Pendulum();
+        var (pendulum, button) = Pendulum(setUpBeforeItsButton);
         var victim = TrapVictim.Create("Enemy", new Vector3(5f, 0f, 0f));
         HeadlessDriver.Run(1);
         Assert.False(pendulum.GameObject.ActiveSelf);
@@ -270,7 +272,7 @@ public class TrapKindTests : TrapTest
         Assert.True(button.IsPressed);
     }
 
-    private static (PendulumTrap, TrapActivator) Pendulum()
+    private static (PendulumTrap, TrapActivator) Pendulum(bool setUpBeforeItsButton = false)
     {
         var pendulum = TrapScene.Trap<PendulumTrap>();
         pendulum.mainBlock = GameObject.CreateChild(pendulum.Transform, "Pivot", new Vector3(0f, 3f, 0f)).Transform;
@@ -281,7 +283,7 @@ public class TrapKindTests : TrapTest
         pendulum.directionForce = GameObject.CreateChild(pendulum.Transform, "Sweep", Vector3.Zero).Transform;
         pendulum.directionForce.Rotation = MathX.Euler(0f, -90f, 0f);
         pendulum.forceToTarget = 5f;
-        return (pendulum, TrapScene.Button(pendulum));
+        return (pendulum, TrapScene.Button([pendulum], switchedOff: null, trapsFirst: setUpBeforeItsButton));
     }
 
     private static void Hit(TrapActivator button) => button.TakeHitBuster(button.Transform, button.GameObject, null!);

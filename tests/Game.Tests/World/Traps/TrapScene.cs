@@ -48,19 +48,24 @@ public sealed class TrapScene : IDisposable
     /// </summary>
     public static TrapActivator Button(params Trap[] traps) => Button(traps, switchedOff: null);
 
-    /// <summary>As <see cref="Button(Trap[])"/>, with <paramref name="switchedOff"/> among the traps but inactive.</summary>
-    public static TrapActivator Button(IReadOnlyList<Trap> traps, Trap? switchedOff)
+    /// <summary>
+    /// As <see cref="Button(Trap[])"/>, with <paramref name="switchedOff"/> among the traps but
+    /// inactive; with <paramref name="trapsFirst"/> the traps come before the button in the group,
+    /// so their set-up runs first.
+    /// </summary>
+    public static TrapActivator Button(IReadOnlyList<Trap> traps, Trap? switchedOff, bool trapsFirst = false)
     {
         var root = new GameObject("TrapGroup");
         root.SetActive(false);
+        var parent = trapsFirst ? GameObject.CreateChild(root.Transform, "Traps", Vector3.Zero) : null;
         var buttonObject = GameObject.CreateChild(root.Transform, "Button", Vector3.Zero);
+        parent ??= GameObject.CreateChild(root.Transform, "Traps", Vector3.Zero);
         var activator = buttonObject.AddComponent<TrapActivator>();
         var cap = GameObject.CreateChild(buttonObject.Transform, "Cap", Vector3.Zero);
         activator.button = MeshRenderer.CreatePrimitive(PrimitiveType.Box, new Material("Cap") { Color = Color.White });
         activator.button.Transform.SetParent(cap.Transform, false);
         activator.pressedPos = new Vector3(0f, -0.1f, 0f);
         activator.pressedTime = 0.2f;
-        var parent = GameObject.CreateChild(root.Transform, "Traps", Vector3.Zero);
         activator.parentTraps = parent.Transform;
         foreach (var trap in traps)
         {
