@@ -1,3 +1,5 @@
+using System.Globalization;
+using Engine.Core;
 using Game.Flow;
 
 namespace Game.Economy;
@@ -13,6 +15,7 @@ public enum PrizeKind
 /// <summary>
 /// Pays the prize screens' wins (coins, rubies, keys or a skin) and saves the profile once after
 /// each payment, so a prize the player has seen paid is kept even if the game stops right after.
+/// Each payment leaves a log line, so what the player was given can be told from the log.
 /// </summary>
 public static class PrizePayer
 {
@@ -43,6 +46,7 @@ public static class PrizePayer
                 break;
         }
         user.SaveData();
+        Log.Info("Prize paid: " + amount.ToString(CultureInfo.InvariantCulture) + " " + kind);
     }
 
     /// <summary>Grants the skin, selects and equips it, and reports it with <paramref name="reason"/>.</summary>
@@ -50,5 +54,6 @@ public static class PrizePayer
     {
         catalogue.BuyInstant(skin, true, reason);
         user.SaveData();
+        Log.Info("Prize paid: skin " + skin.GetName() + " (" + reason + ")");
     }
 }

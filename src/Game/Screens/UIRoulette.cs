@@ -40,8 +40,11 @@ public class UIRoulette : Component
     public float spinTime = 5f;
     public string bannedTreasures = "";
 
-    /// <summary>Draws the prize and its amount; seedable for replays.</summary>
-    public Random random = EngineRandom.Create("roulette");
+    /// <summary>
+    /// Draws the prize and its amount: from the run's stream, not a generator of the screen's own, because every
+    /// level's scene makes the screen anew and its own generator would draw the same every time.
+    /// </summary>
+    public Random random = EngineRandom.Stream("roulette");
 
     [NotSerialized] public Treasure? treasureWin;
     [NotSerialized] public int treasureValue;
