@@ -82,7 +82,11 @@ public class UIRoulette : Component
         GameObject.SetActive(true);
         BuildReel();
         luckyBoxGroup?.SetActive(true);
-        rouleteGroup?.SetActive(false);
+        if (rouleteGroup is not null)
+        {
+            rouleteGroup.SetActive(false);
+            if (rouleteGroup.GetComponent<FadeGroup>() is { } reel) reel.Alpha = 1f;
+        }
         if (treasureFrame is not null)
         {
             treasureFrame.Alpha = 0f;
@@ -210,6 +214,11 @@ public class UIRoulette : Component
     private void ShowTreasure()
     {
         if (treasureWin is not { } prize) return;
+        // The reel makes way for the prize, which stands where its window was.
+        if (rouleteGroup?.GetComponent<FadeGroup>() is { } reel)
+        {
+            reel.FadeTo(0f, 0.6f).SetEase(Ease.InSine).OnComplete(() => reel.GameObject.SetActive(false));
+        }
         if (treasureFrame is { } frame)
         {
             frame.GameObject.SetActive(true);

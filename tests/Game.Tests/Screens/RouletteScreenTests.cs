@@ -47,14 +47,18 @@ public class RouletteScreenTests : ShippedGameTest
         HeadlessDriver.RunSeconds(0.5f);
         finger.Tap(Centre("Interface/Roulette/LuckyBox/Open"));
         Frames(3);
-        HeadlessDriver.RunSeconds(1.2f + 0.5f + roulette.spinTime + 2.6f);
+        Assert.True(HeadlessDriver.RunUntil(() => roulette.treasureFrame!.GameObject.ActiveSelf, 60 * 10));
 
         // The reel stopped with the prize's own cell in its window, and the amount shown is the one drawn.
         UiSystem.RefreshLayout();
-        var window = SceneManager.ActiveScene.FindRoot("Interface")!.Transform.Find("Roulette/Reel/Window")!.GameObject.GetComponent<RectTransform>()!.PixelRect;
+        var reel = SceneManager.ActiveScene.FindRoot("Interface")!.Transform.Find("Roulette/Reel")!;
+        var window = reel.Find("Window")!.GameObject.GetComponent<RectTransform>()!.PixelRect;
         var winning = roulette.Roulette!.Transform.Find("Win Slot")!.GameObject.GetComponent<RectTransform>()!.PixelRect;
         Assert.InRange(winning.Center.Y, window.Center.Y - 2f, window.Center.Y + 2f);
         Assert.Equal("+" + roulette.treasureValue, roulette.treasureAmount!.Text);
+        // Then the reel makes way: nothing of it shows behind the prize.
+        HeadlessDriver.RunSeconds(2.6f);
+        Assert.False(reel.GameObject.ActiveInHierarchy);
         finger.Tap(Centre("Interface/Roulette/Prize/Collect"));
         Frames(3);
         finger.Tap(Centre("Interface/Roulette/Prize/Collect"));
