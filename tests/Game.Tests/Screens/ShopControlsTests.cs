@@ -56,7 +56,7 @@ public class ShopControlsTests : GameTest
         HeadlessDriver.RunSeconds(0.5f);
 
         shop.ExitShop();
-        HeadlessDriver.Run(2);
+        HeadlessDriver.RunSeconds(0.6f);
         Assert.True(shop.isRunning);
         Assert.True(shop.GameObject.ActiveSelf);
 
