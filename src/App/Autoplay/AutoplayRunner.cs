@@ -74,6 +74,7 @@ public static class AutoplayRunner
         var recording = SessionRecording.Start(record, options, finger, host?.Focus, botPlays: true);
         if (recording is null) Pointer.Use(replay ?? (IPointerSource)finger);
         UiSystem.PointerSource = new PointerForInterface();
+        if (replay is not null) UiSystem.TextInput = replay;
         var marks = replay is not null && host is not null ? new TapMarks() : null;
         if (marks is not null)
         {
@@ -135,6 +136,7 @@ public static class AutoplayRunner
             recording?.Dispose();
             if (marks is not null) RenderPipeline.RemoveOverlay(marks);
             UiSystem.PointerSource = null;
+            if (replay is not null) UiSystem.TextInput = null;
             Pointer.Use(null);
             EngineRuntime.Current.DestroyScenes();
         }

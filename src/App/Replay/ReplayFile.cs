@@ -28,6 +28,16 @@ public readonly record struct WindowEvent(long Frame, string Kind, int Width = 0
     public const string Size = "size";
 }
 
+/// <summary>What the focused text field read from the keyboard on one frame: a typed character, backspaces or enter.</summary>
+/// <param name="Frame">The frame, from 0, that read it.</param>
+/// <param name="Kind">"char" (<paramref name="Value"/> is its codepoint), "backspace" (<paramref name="Value"/> presses) or "enter".</param>
+public readonly record struct TypingEvent(long Frame, string Kind, int Value = 0)
+{
+    public const string Character = "char";
+    public const string Backspace = "backspace";
+    public const string Enter = "enter";
+}
+
 /// <summary>Where the world stood (its <see cref="WorldHash"/>) after a frame: runs compare these to find the first frame where they part.</summary>
 public readonly record struct Checkpoint(long Frame, string Hash)
 {
@@ -42,14 +52,14 @@ public readonly record struct StepRun(float Delta, int Frames);
 
 /// <summary>
 /// A recorded session as one JSON document: what it started from (seed, network, who played,
-/// screen size, profile values), every frame's time step, every pointer change and window event,
-/// and the result lines of its runs. The same start and the same steps and changes play the same runs.
+/// screen size, date, profile values), every frame's time step, every pointer change, window event
+/// and key the text field read, and the result lines of its runs. The same start and the same steps and changes play the same runs.
 /// </summary>
 public sealed record ReplayFile
 {
     public const string FormatName = "throwline-replay";
 
-    // 2 added who played, the screen and the window's events; a recording of 1 is always the bot's, on the default screen.
+    // 2 added who played, the screen, the date, the window's events and the typing; a recording of 1 is always the bot's, on the default screen.
     public const int CurrentVersion = 2;
     public const int OldestVersion = 1;
 
@@ -83,6 +93,8 @@ public sealed record ReplayFile
     public IReadOnlyList<PointerEvent> Events { get; init; } = [];
 
     public IReadOnlyList<WindowEvent> WindowEvents { get; init; } = [];
+
+    public IReadOnlyList<TypingEvent> Typing { get; init; } = [];
 
     public IReadOnlyList<Checkpoint> Checkpoints { get; init; } = [];
 
@@ -121,6 +133,7 @@ public sealed record ReplayFile
             ["steps"] = new JsonArray(Steps.Select(s => (JsonNode)new JsonArray(s.Delta, s.Frames)).ToArray()),
             ["events"] = new JsonArray(Events.Select(e => (JsonNode)new JsonArray(e.Frame, e.Kind, e.X, e.Y)).ToArray()),
             ["window"] = new JsonArray(WindowEvents.Select(e => (JsonNode)(e.Kind == WindowEvent.Size ? new JsonArray(e.Frame, e.Kind, e.Width, e.Height) : new JsonArray(e.Frame, e.Kind))).ToArray()),
+            ["typing"] = new JsonArray(Typing.Select(e => (JsonNode)new JsonArray(e.Frame, e.Kind, e.Value)).ToArray()),
             ["checkpoints"] = new JsonArray(Checkpoints.Select(c => (JsonNode)new JsonArray(c.Frame, c.Hash)).ToArray()),
             ["results"] = new JsonArray(Results.Select(r => JsonNode.Parse(r.ToJson())).ToArray()),
         };
@@ -180,6 +193,14 @@ public sealed record ReplayFile
             if (e.Frame < 0 || e.Frame >= frames || (i > 0 && e.Frame < window[i - 1].Frame)) throw new InvalidDataException($"is damaged: window event {i} is on frame {e.Frame}, out of order or outside the {frames} recorded frames");
             if (e.Kind == WindowEvent.Size) window[i] = e with { Width = Pixels(Item(root["window"]![i], 2)), Height = Pixels(Item(root["window"]![i], 3)) };
         }
+        var typing = root["typing"] is null ? [] : Array(root, "typing").Select(e => new TypingEvent(Item(e, 0).GetValue<long>(), Item(e, 1).GetValue<string>(), Item(e, 2).GetValue<int>())).ToList();
+        for (int i = 0; i < typing.Count; i++)
+        {
+            var e = typing[i];
+            if (e.Kind is not (TypingEvent.Character or TypingEvent.Backspace or TypingEvent.Enter)) throw new InvalidDataException($"is damaged: typing event {i} is \"{e.Kind}\", not char, backspace or enter");
+            if (e.Frame < 0 || e.Frame >= frames || (i > 0 && e.Frame < typing[i - 1].Frame)) throw new InvalidDataException($"is damaged: typing event {i} is on frame {e.Frame}, out of order or outside the {frames} recorded frames");
+            if (e.Kind == TypingEvent.Character && !System.Text.Rune.IsValid(e.Value)) throw new InvalidDataException($"is damaged: typing event {i} is not a character");
+        }
         var screen = root["screen"] is { } size ? (Pixels(Item(size, 0)), Pixels(Item(size, 1))) : (Engine.Rendering.Screen.DefaultWidth, Engine.Rendering.Screen.DefaultHeight);
 
         var profile = new List<KeyValuePair<string, object>>();
@@ -215,6 +236,7 @@ public sealed record ReplayFile
             Steps = steps,
             Events = events,
             WindowEvents = window,
+            Typing = typing,
             // Older recordings of this version were written without checkpoints.
             Checkpoints = root["checkpoints"] is null ? [] : Array(root, "checkpoints").Select(c => new Checkpoint(Item(c, 0).GetValue<long>(), Item(c, 1).GetValue<string>())).ToList(),
             Results = Array(root, "results").Select(r => r.Deserialize<LevelReport>() ?? throw new InvalidDataException("is damaged: a result line is empty")).ToList(),

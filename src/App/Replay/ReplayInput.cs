@@ -7,15 +7,17 @@ using Engine.Ui;
 namespace App.Replay;
 
 /// <summary>
-/// Feeds the game from a recording, frame by frame: the pointer, and what the window told it (the
-/// back key, the application pause, the screen's size), in the order they came. The bot that
+/// Feeds the game from a recording, frame by frame: the pointer, what the window told it (the
+/// back key, the application pause, the screen's size), in the order they came, and the keys the
+/// text field read. The bot that
 /// watches the replayed run keeps its own finger, which is sampled here as it was when the run was
 /// played, so that it keeps the same pace; the game reads only the recorded pointer.
 /// </summary>
-public sealed class ReplayInput(ReplayFile file, IPointerSource? watcher) : IPointerSource
+public sealed class ReplayInput(ReplayFile file, IPointerSource? watcher) : IPointerSource, ITextInputSource
 {
     private int next;
     private int nextWindow;
+    private int nextTyping;
     private int stepRun;
     private int framesIntoRun;
     private long frame = -1;
@@ -79,6 +81,21 @@ public sealed class ReplayInput(ReplayFile file, IPointerSource? watcher) : IPoi
             if (e.Kind == PointerEvent.Press) Pressed?.Invoke(at);
         }
         return state;
+    }
+
+    public int NextCharacter() => Typed(TypingEvent.Character) is { } e ? e.Value : 0;
+
+    public int Backspaces => Typed(TypingEvent.Backspace) is { } e ? e.Value : 0;
+
+    public bool Submitted => Typed(TypingEvent.Enter) is not null;
+
+    // The field reads in the same order each frame, so the next recorded key of this frame is the one it read here.
+    private TypingEvent? Typed(string kind)
+    {
+        // Keys of a frame gone by were read in the recording by a field this run does not have.
+        while (nextTyping < file.Typing.Count && file.Typing[nextTyping].Frame < frame) nextTyping++;
+        if (nextTyping >= file.Typing.Count || file.Typing[nextTyping].Frame != frame || file.Typing[nextTyping].Kind != kind) return null;
+        return file.Typing[nextTyping++];
     }
 
     // The game sees the recorded size at once; a window is asked to take it too, and shows it from its next frame.

@@ -10,17 +10,20 @@ namespace App.Replay;
 /// <summary>
 /// Writes a session down as it is played: it stands between the finger and the pointer, noting each
 /// change of the pointer on the frame it happens, in the interface's units, each frame's time
-/// step, and what the window tells the game (the back key, the application pause, a new size);
-/// <see cref="Save"/> writes it all with the session's start state and result lines.
+/// step, what the window tells the game (the back key, the application pause, a new size) and
+/// what the text field reads from the keyboard; <see cref="Save"/> writes it all with the
+/// session's start state and result lines.
 /// </summary>
 /// <param name="finger">The pointer's device: the window's mouse, the bot's or a test's script; null for none (the pointer stays up).</param>
 /// <param name="path">The file the replay is written to.</param>
 /// <param name="focus">The window's focus, whose pauses the game hears; null without a window.</param>
-public sealed class ReplayRecorder(IPointerSource? finger, string path, ApplicationFocus? focus = null) : IPointerSource, IDisposable
+/// <param name="keyboard">The typing the text field reads: the window's keyboard, a test's script; null for none.</param>
+public sealed class ReplayRecorder(IPointerSource? finger, string path, ApplicationFocus? focus = null, ITextInputSource? keyboard = null) : IPointerSource, ITextInputSource, IDisposable
 {
     private readonly List<StepRun> steps = [];
     private readonly List<PointerEvent> events = [];
     private readonly List<WindowEvent> window = [];
+    private readonly List<TypingEvent> typing = [];
     private readonly List<LevelReport> results = [];
     private readonly List<Checkpoint> checkpoints = [];
     private IReadOnlyList<KeyValuePair<string, object>> profile = [];
@@ -31,6 +34,9 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
     private bool listening;
 
     public string Path { get; } = path;
+
+    /// <summary>The typing this recorder stands in front of.</summary>
+    public ITextInputSource? Keyboard => keyboard;
 
     /// <summary>Notes the profile, the screen and the date as the session starts from them (before its first frame), and starts listening to the window; call once the profile holds every value the session begins with.</summary>
     public void Start()
@@ -77,6 +83,33 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
         return state;
     }
 
+    public int NextCharacter()
+    {
+        int c = keyboard?.NextCharacter() ?? 0;
+        if (c != 0) typing.Add(new TypingEvent(Now, TypingEvent.Character, c));
+        return c;
+    }
+
+    public int Backspaces
+    {
+        get
+        {
+            int presses = keyboard?.Backspaces ?? 0;
+            if (presses > 0) typing.Add(new TypingEvent(Now, TypingEvent.Backspace, presses));
+            return presses;
+        }
+    }
+
+    public bool Submitted
+    {
+        get
+        {
+            bool submitted = keyboard?.Submitted ?? false;
+            if (submitted) typing.Add(new TypingEvent(Now, TypingEvent.Enter));
+            return submitted;
+        }
+    }
+
     /// <summary>
     /// Writes the replay whole or not at all; a failure is logged, never thrown at the session: as
     /// an error when the file was <paramref name="asked"/> for (<c>--record</c>), a warning when it
@@ -99,6 +132,7 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
             Steps = steps,
             Events = events,
             WindowEvents = window,
+            Typing = typing,
             Checkpoints = checkpoints,
             Results = results,
         };

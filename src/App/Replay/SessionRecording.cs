@@ -1,5 +1,6 @@
 using App.Autoplay;
 using Engine.Input;
+using Engine.Ui;
 
 namespace App.Replay;
 
@@ -28,7 +29,7 @@ public sealed class SessionRecording : IDisposable
 
     /// <summary>
     /// Starts recording to <paramref name="target"/> (nothing when it is null) from the profile as it
-    /// is now: the pointer is read through the recorder from the next frame on.
+    /// is now: the pointer and the typing are read through the recorder from the next frame on.
     /// </summary>
     /// <param name="finger">The pointer's device: the bot's finger, the window's mouse, a test's script; null for none.</param>
     /// <param name="focus">The window's focus, when there is a window.</param>
@@ -36,9 +37,10 @@ public sealed class SessionRecording : IDisposable
     public static SessionRecording? Start(ReplayTarget? target, LaunchOptions options, IPointerSource? finger, ApplicationFocus? focus, bool botPlays)
     {
         if (target is null) return null;
-        var recorder = new ReplayRecorder(finger, target.Path, focus);
+        var recorder = new ReplayRecorder(finger, target.Path, focus, UiSystem.TextInput);
         recorder.Start();
         Pointer.Use(recorder);
+        UiSystem.TextInput = recorder;
         return new SessionRecording(target, options, recorder, botPlays ? null : Bot.Watching());
     }
 
@@ -60,6 +62,7 @@ public sealed class SessionRecording : IDisposable
         if (disposed) return;
         disposed = true;
         if (watcher is not null) watcher.LevelEnded -= recorder.Ended;
+        if (ReferenceEquals(UiSystem.TextInput, recorder)) UiSystem.TextInput = recorder.Keyboard;
         recorder.Dispose();
         if (recorder.Save(bot: watcher is null, options.Human, options.Offline, options.Ads, target.Asked)) target.Ring?.Trim();
     }

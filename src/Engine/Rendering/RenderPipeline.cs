@@ -96,7 +96,6 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         }
         if (!screenDrawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
-        GlFlush.Now();
         long overlayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         PaintOverlays();
         OverlayMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;

@@ -14,7 +14,11 @@ namespace Engine.Rendering;
 /// rather than through raylib's DrawMesh, which unbinds the program after every mesh: under
 /// software GL each rebind costs more than the mesh. Matrices are built with System.Numerics
 /// (row vectors) and handed to rlgl transposed, which is raylib's layout. Every list it fills is
-/// kept between frames, so a steady frame allocates nothing.
+/// kept between frames, so a steady frame allocates nothing. It never flushes the driver
+/// mid-frame: under software GL each flush starts a scene that every rasteriser thread walks
+/// again, and on a busy machine those extra walks cost more than overlapping them with the
+/// binning saves (measured against plain raylib, which does not flush: a third more processor
+/// time per frame and 1.4–2.1× its frame time with a flush every 2000 triangles, 1.0–1.2× without).
 /// </summary>
 internal sealed unsafe class ScenePass : IDisposable
 {
@@ -26,11 +30,6 @@ internal sealed unsafe class ScenePass : IDisposable
     private const int CullBack = 1;
     private const int ColorAttribute = 3;
     private const int AttributeVec4 = 3;
-    // Software GL rasterises only what it has been flushed, on its worker threads, while this
-    // thread goes on transforming and binning the next draws: flushing every couple of thousand
-    // triangles keeps both busy (measured here: frames a sixth shorter than with one flush after
-    // the scene; a flush after every draw costs more than it saves). Harmless on a hardware driver.
-    private const int FlushTriangles = 2000;
 
     private readonly SceneProgram[] programs;
     private readonly Shader sky;
@@ -52,12 +51,11 @@ internal sealed unsafe class ScenePass : IDisposable
     private SceneProgram? program;
     private Material? material;
     private int materialVersion;
-    private int unflushedTriangles;
     private FrameRecord? recording;
 
     public ScenePass()
     {
-        programs = Shaders.VariantDefines.Select(d => new SceneProgram(Shaders.Version + d + Shaders.SceneVertex, Shaders.Version + d + Shaders.SceneFragment)).ToArray();
+        programs = Shaders.VariantDefines.Select(d => new SceneProgram(Shaders.SceneVertex(d), Shaders.SceneFragment(d))).ToArray();
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The sky shader did not compile; the GL driver's log above says why.");
         skyInverse = Raylib.GetShaderLocation(sky, "inverseViewProjection");
@@ -229,15 +227,10 @@ internal sealed unsafe class ScenePass : IDisposable
         }
     }
 
-    /// <summary>Counts a draw and hands the driver what it has every <see cref="FlushTriangles"/> triangles.</summary>
     private void Count(int draws, int triangles)
     {
         DrawCalls += draws;
         Triangles += triangles;
-        unflushedTriangles += triangles;
-        if (unflushedTriangles < FlushTriangles) return;
-        unflushedTriangles = 0;
-        GlFlush.Now();
     }
 
     /// <summary>Binds a variant and a material, skipping what is already bound.</summary>

@@ -29,9 +29,44 @@ internal static class Shaders
     /// <summary>The index in <see cref="VariantDefines"/> of a variant with or without a texture.</summary>
     public static int ProgramIndex(SceneVariant variant, bool textured) => (int)variant * 2 + (textured ? 1 : 0);
 
-    public const string Version = "#version 330\n";
+    private const string Version = "#version 330\n";
 
-    public const string SceneVertex = """
+    /// <summary>
+    /// What both stages share: the material's and the frame's uniforms and the last steps of
+    /// shading. A variant that samples nothing per pixel (no texture, no dissolve, not water)
+    /// shades each vertex completely and its pixels only copy the interpolated colour: its faces
+    /// are flat, so a face's colour is the same at its three corners and interpolating the
+    /// finished colour gives what finishing each pixel would.
+    /// </summary>
+    private const string SceneCommon = """
+        #if !defined(TEXTURED) && !defined(DISSOLVE) && !defined(MODE_WATER)
+        #define PER_VERTEX
+        #endif
+        uniform vec4 uColor;
+        uniform float uGrayscale;
+        uniform int uOpaque;
+        uniform int uAdditive;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFog;
+
+        vec3 greyed(vec3 color)
+        {
+            float grey = clamp((uGrayscale - 1.0) * 0.5, 0.0, 1.0);
+            return mix(color, vec3(dot(color, vec3(0.299, 0.587, 0.114))), grey);
+        }
+
+        vec4 fogged(vec3 color, float alpha, float fogFactor)
+        {
+            color = uAdditive == 1 ? color * fogFactor : mix(uFog.rgb, color, fogFactor);
+            return vec4(color, uOpaque == 1 ? 1.0 : alpha);
+        }
+
+        """;
+
+    private const string SceneVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -43,15 +78,16 @@ internal static class Shaders
         layout(location = 11) in vec3 instanceNormal1;
         layout(location = 12) in vec3 instanceNormal2;
         uniform mat4 viewProjection;
-        uniform vec3 uLightDir;
-        uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
-        uniform vec3 uCameraPos;
-        uniform vec4 uFog;
-        // The vertex colour, lit (a software rasteriser sets up every varying of every triangle, so they are few).
+        // A software rasteriser sets up every varying of every triangle, so they are few.
+        #ifdef PER_VERTEX
+        // The finished colour.
+        out vec4 shaded;
+        #else
+        // The vertex colour, lit.
         out vec4 tint;
         // Fog per vertex: the faces are small beside the fog's reach (the plane is ten by ten cells).
         out float fogFactor;
+        #endif
         #ifdef MODE_WATER
         out vec3 worldPos;
         #endif
@@ -64,8 +100,8 @@ internal static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            tint = vertexColor;
-            fogFactor = exp(-uFog.a * length(world.xyz - uCameraPos));
+            vec4 lit = vertexColor;
+            float fog = exp(-uFog.a * length(world.xyz - uCameraPos));
         #ifdef MODE_WATER
             worldPos = world.xyz;
         #endif
@@ -79,21 +115,26 @@ internal static class Shaders
             // Faces are flat (each has its own vertices), so lighting a vertex lights its face.
             vec3 normal = normalize(mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal);
             // uLightDir arrives normalised.
-            tint.rgb *= uAmbient + uLightColor * max(dot(normal, -uLightDir), 0.0);
+            lit.rgb *= uAmbient + uLightColor * max(dot(normal, -uLightDir), 0.0);
+        #endif
+        #ifdef PER_VERTEX
+            vec4 albedo = uColor * lit;
+            shaded = fogged(greyed(albedo.rgb), albedo.a, fog);
+        #else
+            tint = lit;
+            fogFactor = fog;
         #endif
             gl_Position = viewProjection * world;
         }
         """;
 
-    /// <summary>The first of the four attribute locations of <c>instanceTransform</c>.</summary>
-    public const int InstanceAttribute = 6;
-
-    /// <summary>The first of the three attribute locations of the instance's normal matrix.</summary>
-    public const int InstanceNormalAttribute = 10;
-
-    public const string SceneFragment = """
+    private const string SceneFragmentBody = """
+        #ifdef PER_VERTEX
+        in vec4 shaded;
+        #else
         in vec4 tint;
         in float fogFactor;
+        #endif
         #ifdef MODE_WATER
         in vec3 worldPos;
         #endif
@@ -104,16 +145,7 @@ internal static class Shaders
         in vec2 uv;
         uniform sampler2D texture0;
         #endif
-        uniform vec4 uColor;
-        uniform float uGrayscale;
         uniform float uDissolve;
-        uniform int uOpaque;
-        uniform int uAdditive;
-        uniform vec3 uLightDir;
-        uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
-        uniform vec3 uCameraPos;
-        uniform vec4 uFog;
         uniform float uTime;
         uniform vec4 uDeepColor;
         uniform vec2 uWave;
@@ -141,6 +173,9 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef PER_VERTEX
+            finalColor = shaded;
+        #else
             vec4 albedo = uColor * tint;
         #ifdef TEXTURED
             albedo *= texture(texture0, uv);
@@ -163,8 +198,7 @@ internal static class Shaders
             color = body * (uAmbient + uLightColor * diffuse) + uLightColor * sparkle * 0.8;
             alpha = clamp(mix(uDeepColor.a, albedo.a, fresnel) + sparkle, 0.0, 1.0);
         #endif
-            float grey = clamp((uGrayscale - 1.0) * 0.5, 0.0, 1.0);
-            color = mix(color, vec3(dot(color, vec3(0.299, 0.587, 0.114))), grey);
+            color = greyed(color);
         #ifdef DISSOLVE
             float noiseValue = noise(localPos * 5.0) * 0.7 + noise(localPos * 13.0) * 0.3;
             float threshold = uDissolve * 0.5;
@@ -172,10 +206,22 @@ internal static class Shaders
             float rim = 1.0 - smoothstep(0.0, 0.06, noiseValue - threshold);
             color = mix(color, vec3(0.9, 0.97, 1.0) * 1.3, rim);
         #endif
-            color = uAdditive == 1 ? color * fogFactor : mix(uFog.rgb, color, fogFactor);
-            finalColor = vec4(color, uOpaque == 1 ? 1.0 : alpha);
+            finalColor = fogged(color, alpha, fogFactor);
+        #endif
         }
         """;
+
+    /// <summary>The vertex stage of the variant with <paramref name="defines"/>.</summary>
+    public static string SceneVertex(string defines) => Version + defines + SceneCommon + SceneVertexBody;
+
+    /// <summary>The fragment stage of the variant with <paramref name="defines"/>.</summary>
+    public static string SceneFragment(string defines) => Version + defines + SceneCommon + SceneFragmentBody;
+
+    /// <summary>The first of the four attribute locations of <c>instanceTransform</c>.</summary>
+    public const int InstanceAttribute = 6;
+
+    /// <summary>The first of the three attribute locations of the instance's normal matrix.</summary>
+    public const int InstanceNormalAttribute = 10;
 
     /// <summary>
     /// The sky is a grid over the whole screen (positions are clip-space x and y) whose vertices

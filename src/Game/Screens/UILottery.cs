@@ -79,8 +79,11 @@ public partial class UILottery : Component
     /// <summary>Seconds of real time from the burst to the close.</summary>
     public float presentTime = 3.5f;
 
-    /// <summary>Draws the winning ball and the balls' turns; seedable for replays.</summary>
-    public Random random = EngineRandom.Create("lottery");
+    /// <summary>
+    /// Draws the winning ball and the balls' turns: from the run's stream, not a generator of the screen's own, because every
+    /// level's scene makes the screen anew and its own generator would draw the same every time.
+    /// </summary>
+    public Random random = EngineRandom.Stream("lottery");
 
     [NotSerialized] public Rigidbody? rolledBall;
     [NotSerialized] public Rigidbody? treasureBall;

@@ -3,6 +3,7 @@ using App.Autoplay;
 using App.Replay;
 using Engine.Input;
 using Engine.Ui;
+using Tests.Shared;
 
 namespace App.Tests.Replay;
 
@@ -21,6 +22,7 @@ public sealed class PlayRecordingTests : WorldTest
     {
         Pointer.Use(null);
         UiSystem.PointerSource = null;
+        UiSystem.TextInput = null;
         folder.Dispose();
         base.Dispose();
     }
@@ -72,15 +74,16 @@ public sealed class PlayRecordingTests : WorldTest
         Assert.DoesNotContain("the runs part", replayed.Stderr);
     }
 
-    // Back key, the window going away and coming back, a new size and the pointer, each on the frame it came.
+    // Back key, the window going away and coming back, a new size, the pointer and the keys typed, each on the frame it came.
     [Fact]
     public void What_the_window_told_the_game_is_told_again_on_the_same_frames()
     {
         var path = folder.File("window.json");
         var finger = new ScriptedPointer();
         var focus = new ApplicationFocus();
+        var keyboard = new ScriptedTyping();
         var downs = new List<string>();
-        using (var recorder = new ReplayRecorder(finger, path, focus))
+        using (var recorder = new ReplayRecorder(finger, path, focus, keyboard))
         {
             recorder.Start();
             Pointer.Use(recorder);
@@ -88,11 +91,15 @@ public sealed class PlayRecordingTests : WorldTest
             {
                 recorder.BeginFrame(1f / 60f);
                 if (frame == 2) finger.Tap(new(270, 480));
+                if (frame == 3) keyboard.Type("刀a");
                 if (frame == 4) BackKey.Press();
                 if (frame == 5) focus.Observe(inFront: false);
+                if (frame == 6) (keyboard.Backspaces, keyboard.Submitted) = (2, true);
                 if (frame == 7) focus.Observe(inFront: true);
                 if (frame == 8) Engine.Rendering.Screen.SetSize(600, 1000);
                 Frames(1);
+                ReadAsTheFieldDoes(recorder, frame, []);
+                keyboard.EndFrame();
                 if (Pointer.WentDown) downs.Add($"down ({Pointer.Position.X:0}, {Pointer.Position.Y:0}) on {frame}");
                 recorder.EndFrame();
             }
@@ -110,10 +117,19 @@ public sealed class PlayRecordingTests : WorldTest
             replay.BeginFrame();
             Frames(1);
             if (Pointer.WentDown) listener.Heard.Add($"down ({Pointer.Position.X:0}, {Pointer.Position.Y:0}) on {frame}");
+            ReadAsTheFieldDoes(replay, frame, listener.Heard);
         }
 
-        Assert.Equal(["down (270, 480) on 2", "back on 4", "away on 5", "front on 7", "size 600×1000 on 8"], listener.Heard);
+        Assert.Equal(["down (270, 480) on 2", "'刀' on 3", "'a' on 3", "back on 4", "away on 5", "2 backspaces on 6", "enter on 6", "front on 7", "size 600×1000 on 8"], listener.Heard);
         Assert.Equal(downs, listener.Heard.Where(h => h.StartsWith("down", StringComparison.Ordinal)));
+    }
+
+    // A focused text field reads backspaces, then characters, then enter; the test stands in for one.
+    private static void ReadAsTheFieldDoes(ITextInputSource keys, int frame, List<string> heard)
+    {
+        if (keys.Backspaces is > 0 and var presses) heard.Add($"{presses} backspaces on {frame}");
+        for (int c = keys.NextCharacter(); c != 0; c = keys.NextCharacter()) heard.Add($"'{char.ConvertFromUtf32(c)}' on {frame}");
+        if (keys.Submitted) heard.Add($"enter on {frame}");
     }
 
     [Theory]

@@ -67,6 +67,20 @@ public class RunFlowTests : GameTest
             RecordingAnalytics.Map(parameters));
     }
 
+    // Past the last of the 54 stages in the packs, levels are drawn at random and reported so.
+    [Theory]
+    [InlineData(53, false)]
+    [InlineData(54, true)]
+    public void TheLevelsAfterTheLastStageAreReportedAsRandom(int stage, bool random)
+    {
+        Prefs.SetInt("Stage", stage);
+        var hub = Hub.Create(assets);
+
+        hub.User.RunGame();
+
+        Assert.Contains(("level_random", (object)random), RecordingAnalytics.Map(Assert.Single(hub.Analytics.Events).Parameters));
+    }
+
     [Fact]
     public void WinAtLevel26IsSavedAsLevel27AtOnceAndTheRestartKeepsIt()
     {

@@ -76,6 +76,25 @@ public class ChestRoomScreenTests : ShippedGameTest
         Assert.Equal(paid, Prefs.GetInt("secondoryMoneys", 0));
     }
 
+    // The room has a backdrop of its own: nothing of the start screen shows through it, and a tap
+    // on the room never reaches a start-screen button under it.
+    [Fact]
+    public void TheRoomCoversTheStartScreenAndItsButtonsTakeNoTap()
+    {
+        var (user, room) = OpenRoom();
+        UiSystem.RefreshLayout();
+        foreach (var path in new[] { "Interface/StartMenu/Play/Face", "Interface/StartMenu/Settings", "Interface/StartMenu/League", "Interface/StartMenu/Name/Field" })
+        {
+            var top = UiEvents.Raycast(Centre(path));
+            Assert.True(top is not null && top.Transform.IsChildOf(room.Transform), $"{path} lies under {top?.GameObject.Name ?? "nothing"}, not under the room");
+        }
+
+        finger.Tap(Centre("Interface/StartMenu/Play/Face"));
+        Frames(30);
+        Assert.False(user.gameIsRunning, "the play button under the room started a run");
+        Assert.True(room.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void TheMoreKeysButtonGivesThreeKeysAfterTheRewardedAdAndTheCloseButtonFiresTheCloseList()
     {
