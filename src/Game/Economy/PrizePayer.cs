@@ -19,19 +19,30 @@ public enum PrizeKind
 /// </summary>
 public static class PrizePayer
 {
-    public static void Pay(User user, PrizeKind kind, int amount)
+    /// <summary>
+    /// Pays and saves. <paramref name="announce"/> shows the pickup popups and the new balance at
+    /// once; a screen that pays before it shows the prize (the fortune wheel, while it turns)
+    /// pays quietly and shows the balances itself when the prize appears.
+    /// </summary>
+    public static void Pay(User user, PrizeKind kind, int amount, bool announce = true)
     {
         if (amount <= 0) return;
         switch (kind)
         {
-            case PrizeKind.Coins:
+            case PrizeKind.Coins when announce:
                 user.AddCoins(amount);
+                break;
+            case PrizeKind.Coins:
+                user.moneys += amount;
                 break;
             case PrizeKind.Rubies:
                 user.AddRuby(amount, false);
                 break;
-            case PrizeKind.Keys:
+            case PrizeKind.Keys when announce:
                 user.AddKeys(amount);
+                break;
+            case PrizeKind.Keys:
+                user.collectedKeys += amount;
                 break;
         }
         user.SaveData();

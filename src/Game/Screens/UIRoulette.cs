@@ -67,19 +67,7 @@ public class UIRoulette : Component
     /// <summary>A prize by its real weight, and an amount from its smallest to its largest, both included.</summary>
     public (Treasure Prize, int Amount) Draw()
     {
-        var pool = Pool().ToList();
-        if (pool.Count == 0) throw new InvalidOperationException("the roulette has no prize to draw");
-        double roll = random.NextDouble() * pool.Sum(t => (double)t.chance);
-        var prize = pool[^1];
-        foreach (var t in pool)
-        {
-            if (roll < t.chance)
-            {
-                prize = t;
-                break;
-            }
-            roll -= t.chance;
-        }
+        var prize = WeightedDraw.Pick(Pool().ToList(), t => t.chance, random);
         int a = (int)prize.count.X, b = (int)prize.count.Y;
         return (prize, random.Next(Math.Min(a, b), Math.Max(a, b) + 1));
     }
