@@ -48,6 +48,8 @@ public partial class UILottery : Component
     public List<Vector3> partsPositions = [];
     public List<Vector3> partsRotations = [];
     public CallbackList onLotteryClose = new();
+
+    /// <summary>Where the balls start in the drum, in the machine's space: one ball for each place at most.</summary>
     public List<Vector3> spawnPositions = [];
 
     /// <summary>Films the machine into the texture <see cref="machineImage"/> shows.</summary>
@@ -116,7 +118,7 @@ public partial class UILottery : Component
     protected override void Awake()
     {
         boundSkins = new UIShopItem?[balls.Count];
-        LoadBalls(balls.Count);
+        RecordParts();
     }
 
     protected override void OnEnable() => RunLottery();
@@ -248,20 +250,9 @@ public partial class UILottery : Component
             .OnComplete(() => cover.RaycastTarget = false);
     }
 
-    /// <summary>
-    /// Where the balls start and how the fragments sit in the intact machine, taken from the
-    /// template when the designers did not list them: the drum's centre, then a step either way
-    /// along x and y and one forward.
-    /// </summary>
-    public void LoadBalls(int count)
+    // The fragments' places in the intact machine, taken from the template when the designers did not list them.
+    private void RecordParts()
     {
-        if (balls.Count > count) balls.RemoveRange(count, balls.Count - count);
-        if (spawnPositions.Count == 0 && sphere is not null && lottery is not null)
-        {
-            var centre = lottery.Transform.InverseTransformPoint(sphere.Transform.Position);
-            float step = ballScale * 1.05f;
-            spawnPositions.AddRange([centre, centre + new Vector3(step, 0f, 0f), centre - new Vector3(step, 0f, 0f), centre + new Vector3(0f, step, 0f), centre - new Vector3(0f, step, 0f), centre + new Vector3(0f, 0f, step)]);
-        }
         if (partsPositions.Count == lotteryParts.Count && partsRotations.Count == lotteryParts.Count) return;
         partsPositions.Clear();
         partsRotations.Clear();

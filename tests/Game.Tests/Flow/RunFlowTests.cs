@@ -265,6 +265,8 @@ public class RunFlowTests : GameTest
 
         hub.User.ShowRevive(null, FailCause.HeroFell);
         hub.User.Revive();
+        // Nothing is left to fade in later frames.
+        HeadlessDriver.RunSeconds(1.5f);
 
         Assert.True(hub.User.gameIsRunning);
         Assert.Equal(1, hub.Hero.revives);

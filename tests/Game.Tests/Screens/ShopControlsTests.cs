@@ -46,6 +46,27 @@ public class ShopControlsTests : GameTest
         Assert.All(shop.Catalogue.categories[0].pages[0].stock, skin => Assert.True(skin.unlocked, skin.GetName()));
     }
 
+    // The exit waits for the pick; a scene change that switches the shop off mid-pick ends it there, charged and granted together.
+    [Fact]
+    public void APickCutShortBySwitchingTheShopOffStillChargesAndGrants()
+    {
+        var account = new Account(100);
+        var shop = Shop(account);
+        shop.Buy(true);
+        HeadlessDriver.RunSeconds(0.5f);
+
+        shop.ExitShop();
+        HeadlessDriver.RunSeconds(0.6f);
+        Assert.True(shop.isRunning);
+        Assert.True(shop.GameObject.ActiveSelf);
+
+        shop.GameObject.SetActive(false);
+
+        Assert.False(shop.isRunning);
+        Assert.Equal(0, account.Coins);
+        Assert.Equal(2, shop.Catalogue.categories[0].pages[0].stock.Count(s => s.unlocked));
+    }
+
     [Fact]
     public void BackFromAPageThatSellsNothingTheButtonsReturn()
     {
