@@ -257,7 +257,7 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal("ninja", ninja.item!.GetName());
         Assert.Equal("0/3", ninja.videosText!.Text);
         Assert.True(ninja.videoFlagGroup!.GameObject.ActiveSelf);
-        Assert.Equal("LVL5", Cell("common 1", 2).levelRequiredText!.Text);
+        Assert.Equal("等级5", Cell("common 1", 2).levelRequiredText!.Text);
         Assert.True(Cell("common 1", 2).levelRequiredGroup!.GameObject.ActiveSelf);
 
         WatchFor(shop, "common 1", 0);
