@@ -50,18 +50,27 @@ for entry in "${areas[@]}"; do
     continue
   fi
   summary+=("$(python3 - "$name" "$report" <<'PY'
-import json, sys
+import json, re, sys
 name, path = sys.argv[1], sys.argv[2]
 files = json.load(open(path))["files"]
 count = {}
+# A changed string on a line that only logs or words an exception changes what a log says, nothing else.
+log_line = re.compile(r"Warn\(|Log\.|Exception\(")
+log_only = 0
 for f in files.values():
+    lines = f["source"].split("\n")
     for m in f["mutants"]:
         count[m["status"]] = count.get(m["status"], 0) + 1
+        line = lines[m["location"]["start"]["line"] - 1]
+        if m["status"] == "Survived" and m["mutatorName"] == "String mutation" and log_line.search(line):
+            log_only += 1
 killed = count.get("Killed", 0) + count.get("Timeout", 0)
 survived = count.get("Survived", 0)
-score = 100.0 * killed / (killed + survived) if killed + survived else 100.0
+def score(s):
+    return 100.0 * killed / (killed + s) if killed + s else 100.0
 rest = ", ".join(f"{k} {v}" for k, v in sorted(count.items()) if k not in ("Killed", "Timeout", "Survived"))
-print(f"{name}: {score:.1f} % ({killed} killed, {survived} survived" + (f"; {rest}" if rest else "") + ")")
+print(f"{name}: {score(survived):.1f} % ({killed} killed, {survived} survived" + (f"; {rest}" if rest else "") + ")"
+      + (f"; {score(survived - log_only):.1f} % leaving out {log_only} that change only a log text" if log_only else ""))
 PY
 )")
 done

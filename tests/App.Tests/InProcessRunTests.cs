@@ -4,17 +4,20 @@ namespace App.Tests;
 public class InProcessRunTests
 {
     [Fact]
-    public void Two_autoplay_runs_in_one_process_from_the_same_seed_print_the_same_result_line()
+    public void Two_autoplay_runs_in_one_process_from_the_same_seed_print_the_same_result_lines_and_another_seed_draws_otherwise()
     {
         var first = Autoplay(seed: 3);
         var second = Autoplay(seed: 3);
+        var other = Autoplay(seed: 4);
 
-        Assert.Contains("hash", first.Keys);
+        Assert.All(first, line => Assert.Contains("hash", line.Keys));
         Assert.Equal(first, second);
+        // The run's draws come from its seed: by the third level another seed's run has parted.
+        Assert.NotEqual(first, other);
     }
 
-    /// <summary>The result line's figures of the game itself; frame timings are the machine's and left out.</summary>
-    private static Dictionary<string, string> Autoplay(int seed)
+    /// <summary>The result lines' figures of the game itself, one per level; frame timings are the machine's and left out.</summary>
+    private static List<Dictionary<string, string>> Autoplay(int seed)
     {
         using var folder = new TempFolder();
         var output = new StringWriter();
@@ -25,7 +28,7 @@ public class InProcessRunTests
         int exit;
         try
         {
-            exit = Program.Main(["--headless", "--data-dir", folder.Path, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "autoplay", "--levels", "1"]);
+            exit = Program.Main(["--headless", "--data-dir", folder.Path, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "autoplay", "--levels", "3"]);
         }
         finally
         {
@@ -33,8 +36,15 @@ public class InProcessRunTests
             Console.SetError(errors);
         }
         Assert.Equal(Program.ExitOk, exit);
-        using var line = System.Text.Json.JsonDocument.Parse(Assert.Single(output.ToString().Trim().Split('\n')));
-        return line.RootElement.EnumerateObject()
+        var lines = output.ToString().Trim().Split('\n');
+        Assert.Equal(3, lines.Length);
+        return [.. lines.Select(Figures)];
+    }
+
+    private static Dictionary<string, string> Figures(string line)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(line);
+        return json.RootElement.EnumerateObject()
             .Where(p => !p.Name.Contains("ms", StringComparison.Ordinal))
             .ToDictionary(p => p.Name, p => p.Value.GetRawText());
     }

@@ -10,7 +10,7 @@ namespace App.Autoplay;
 
 /// <summary>
 /// The bot's way through the interface around a run: the consent panel, the rate-us prompt, the
-/// offline earnings, the play control, the revive offer, and the win, skin-unlock, lucky-box, lucky-draw, chest-room and fail screens that lead
+/// offline earnings, the day's free spin of the fortune wheel, the play control, the revive offer, and the win, skin-unlock, lucky-box, lucky-draw, chest-room and fail screens that lead
 /// to the next level. A control is pressed where it shows on screen, once it has come in, takes touches and
 /// is what a finger on its centre would touch.
 /// </summary>
@@ -25,6 +25,8 @@ public sealed class Screens(ScriptedPointer finger)
     private Loading? loading;
     private Scene? gameScene;
     private UIOfflineEarnings? offline;
+    private UIFortuneWheel? wheel;
+    private bool runEnded;
     private bool lotteryAsked;
 
     /// <summary>Agrees on the loading scene's consent panel when it waits for an answer.</summary>
@@ -39,7 +41,11 @@ public sealed class Screens(ScriptedPointer finger)
         if (loading is { WaitingForConsent: true, gdpr: { } panel }) Press(Control(panel.Transform, AgreeControl));
     }
 
-    /// <summary>Sends the rate-us prompt away and collects offline earnings, then presses the start screen's play control once the screen has faded in.</summary>
+    /// <summary>
+    /// Sends the rate-us prompt away, collects offline earnings and, from the second start screen on, takes the wheel's
+    /// free spin, then presses the start screen's play control once the screen has faded in. The first level starts as
+    /// soon as it can, so a one-level run (a stage check, a recording) begins as it always has.
+    /// </summary>
     public void PressPlay(User user)
     {
         if (user.UIManager?.rateUs is UIRateUs rateUs && rateUs.GameObject.ActiveInHierarchy && Press(Find(rateUs.Transform, LaterControl))) return;
@@ -48,6 +54,7 @@ public sealed class Screens(ScriptedPointer finger)
             Press(Find(popup.Transform, CollectControl));
             return;
         }
+        if (runEnded && Wheel() is { } fortune && UseWheel(fortune)) return;
         if (user.UIManager?.startMenu is { } menu) Press(Control(menu.Transform, PlayControl));
     }
 
@@ -60,6 +67,7 @@ public sealed class Screens(ScriptedPointer finger)
     /// <summary>Leads from an ended run to the next level: the skin-unlock screen's "no thanks", the chest room, or the win or fail screen's continue control.</summary>
     public void LeaveEndedRun(User user)
     {
+        runEnded = true;
         if (user.UIManager?.finishModule is not UIFinish finish) return;
         if (finish.roulette is { } box && box.GameObject.ActiveInHierarchy)
         {
@@ -105,6 +113,19 @@ public sealed class Screens(ScriptedPointer finger)
         Press(room.noThanksText?.GetComponent<Button>());
     }
 
+    // The free spin is taken and the one for an advertisement turned down; true while the wheel has the screen.
+    private bool UseWheel(UIFortuneWheel fortune)
+    {
+        if (fortune.IsOpen)
+        {
+            if (!fortune.IsBusy && !Press(fortune.freeSpinButton?.GetComponent<Button>())) Press(fortune.noThanksButton?.GetComponent<Button>());
+            return true;
+        }
+        if (!fortune.FreeSpinWaiting || fortune.openButton is not { ActiveInHierarchy: true } open) return false;
+        Press(open.GetComponent<Button>());
+        return true;
+    }
+
     /// <summary>Watches the draw's advertisement once an opening; one that never answers is left through "no thanks".</summary>
     private void PlayLottery(UILottery draw)
     {
@@ -119,13 +140,23 @@ public sealed class Screens(ScriptedPointer finger)
 
     private UIOfflineEarnings? OfflinePopup()
     {
-        var scene = SceneManager.ActiveScene;
-        if (!ReferenceEquals(scene, gameScene))
-        {
-            gameScene = scene;
-            offline = scene.FindFirst<UIOfflineEarnings>();
-        }
+        FindScreens();
         return offline;
+    }
+
+    private UIFortuneWheel? Wheel()
+    {
+        FindScreens();
+        return wheel;
+    }
+
+    private void FindScreens()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (ReferenceEquals(scene, gameScene)) return;
+        gameScene = scene;
+        offline = scene.FindFirst<UIOfflineEarnings>();
+        wheel = scene.FindFirst<UIFortuneWheel>();
     }
 
     private static Button? Control(Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Button>();

@@ -10,8 +10,9 @@ namespace App.Bench;
 /// among two loose props each, held up for 4 s (the first, settling second is not sampled) and
 /// then let fall for 5 s, stepped at 0.02 s. Each sample is one whole physics step of our world:
 /// taking over moved transforms, the Jitter step on one thread, writing poses back, and contact
-/// events. Its baseline, <c>physics_raw</c>, steps the same scene in plain Jitter; the two take
-/// turns, a whole scenario each.
+/// events. Its baseline, <c>physics_raw</c>, steps the same scene in plain Jitter; the two run
+/// the scenario side by side and take turns step by step, so whatever else the machine is doing
+/// weighs on both alike.
 /// </summary>
 public sealed class PhysicsBench : IPairedBenchmark
 {
@@ -33,20 +34,11 @@ public sealed class PhysicsBench : IPairedBenchmark
     {
         try
         {
-            int rawBodies = 0, rawJoints = 0, bodies = 0, joints = 0;
-            var (raw, ours) = Samples.Alternate(
-                Rounds,
-                samples =>
-                {
-                    using var scene = SimulateRaw(samples, options.Ragdolls);
-                    (rawBodies, rawJoints) = (scene.Bodies, scene.Joints);
-                },
-                samples =>
-                {
-                    var world = Simulate(samples, options.Ragdolls);
-                    (bodies, joints) = (world.BodyCount, world.JointCount);
-                });
-            return (Figures(raw, rawBodies, rawJoints), Figures(ours, bodies, joints));
+            Samples.WarmUp(() => Simulate(null, null, options.Ragdolls));
+            var (raw, ours) = (new Samples(), new Samples());
+            (int Bodies, int Joints) rawCounts = default, counts = default;
+            for (int round = 0; round < Rounds; round++) (rawCounts, counts) = Simulate(raw, ours, options.Ragdolls);
+            return (Figures(raw, rawCounts.Bodies, rawCounts.Joints), Figures(ours, counts.Bodies, counts.Joints));
         }
         finally
         {
@@ -81,36 +73,39 @@ public sealed class PhysicsBench : IPairedBenchmark
     /// <summary>The floor: a static box whose top is at y = 0.</summary>
     public static readonly Vector3 FloorSize = new(60f, 1f, 60f);
 
-    /// <summary>Builds the scene afresh and runs it: held up, then falling; every step is sampled when <paramref name="samples"/> is given.</summary>
-    private static PhysicsWorld Simulate(Samples? samples, int ragdollCount)
+    /// <summary>
+    /// Builds both scenes afresh and runs the scenario in both, a step of one and then a step of
+    /// the other (which goes first changes every step): held up, then falling; every step after
+    /// the settling ones is sampled when samples are given. Returns the raw and our counts of
+    /// bodies and joints.
+    /// </summary>
+    private static ((int, int) Raw, (int, int) Ours) Simulate(Samples? rawSamples, Samples? ourSamples, int ragdollCount)
     {
-        // The warm-up's scene goes first, so each run measures one scene's worth of bodies.
+        // The last run's scene goes first, so each run measures one scene's worth of bodies.
         EngineRuntime.Current.DestroyScenes();
         var world = PhysicsWorld.Instance;
         var ragdolls = BuildScene(ragdollCount);
-        Play(samples, () =>
-        {
-            foreach (var parts in ragdolls) RagdollRig.PushUp(parts);
-        }, () => world.PhysicsStep(Step));
-        return world;
-    }
-
-    private static RawRagdollScene SimulateRaw(Samples? samples, int ragdollCount)
-    {
-        var scene = new RawRagdollScene(ragdollCount);
-        Play(samples, scene.PushUp, scene.Step);
-        return scene;
-    }
-
-    /// <summary>The scenario: settling and standing steps hold the bodies up, then they fall; the settling ones are not sampled.</summary>
-    private static void Play(Samples? samples, Action pushUp, Action step)
-    {
+        using var raw = new RawRagdollScene(ragdollCount);
+        Action rawStep = raw.Step, ourStep = () => world.PhysicsStep(Step);
         for (int i = 0; i < SettlingSteps + StandingSteps + FallingSteps; i++)
         {
-            if (i < SettlingSteps + StandingSteps) pushUp();
-            if (samples is null || i < SettlingSteps) step();
-            else samples.Measure(step);
+            if (i < SettlingSteps + StandingSteps)
+            {
+                raw.PushUp();
+                foreach (var parts in ragdolls) RagdollRig.PushUp(parts);
+            }
+            bool sampled = i >= SettlingSteps;
+            var (first, firstSamples, second, secondSamples) = i % 2 == 0 ? (rawStep, rawSamples, ourStep, ourSamples) : (ourStep, ourSamples, rawStep, rawSamples);
+            Run(first, sampled ? firstSamples : null);
+            Run(second, sampled ? secondSamples : null);
         }
+        return ((raw.Bodies, raw.Joints), (world.BodyCount, world.JointCount));
+    }
+
+    private static void Run(Action step, Samples? samples)
+    {
+        if (samples is null) step();
+        else samples.Measure(step);
     }
 
     private static List<Rigidbody[]> BuildScene(int ragdollCount)

@@ -17,8 +17,8 @@ namespace Engine.Rendering;
 /// place, clip, picture and text as in the frame before) is also painted into a window-sized
 /// texture, and while it stays the same the frame only draws that texture. A changing interface
 /// is painted straight onto the frame, as is one showing a live render target (a 3D preview):
-/// under software GL, drawing from a texture painted in the same frame makes the driver finish
-/// everything queued before it first.
+/// under software GL, drawing from a render texture makes the driver finish everything queued
+/// before it first, so the painted interface is shown from a plain copy of it.
 /// Register one with the render pipeline's overlays in windowed runs.
 /// </summary>
 public sealed class UiPainter : IOverlayPainter, IDisposable
@@ -40,9 +40,10 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     private List<PaintKey> keys = [];
     private List<PaintKey> lastKeys = [];
     private readonly List<PaintKey> cachedKeys = [];
-    // Two textures taking turns: painting into the one the last frame drew from would make a
+    private RenderTexture2D cacheTarget;
+    // Two copies taking turns: copying into the one the last frame drew from would make a
     // software driver wait until that frame is rasterised.
-    private readonly RenderTexture2D[] caches = new RenderTexture2D[2];
+    private readonly Texture2D[] cacheCopies = new Texture2D[2];
     private int shown;
     private bool cacheValid;
     private bool showsLiveTarget;
@@ -69,7 +70,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
 
         CollectKeys(canvases);
         var now = CollectionsMarshal.AsSpan(keys);
-        bool cached = cacheValid && caches[shown].Texture.Width == windowWidth && caches[shown].Texture.Height == windowHeight
+        bool cached = cacheValid && cacheTarget.Texture.Width == windowWidth && cacheTarget.Texture.Height == windowHeight
             && now.SequenceEqual(CollectionsMarshal.AsSpan(cachedKeys));
         // A frame being recorded is painted, so the record holds what the interface draws.
         if (cached && FrameRecord.Current is null) DrawCache(windowWidth, windowHeight);
@@ -86,17 +87,15 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     /// <summary>Frames whose interface was painted rather than drawn from the cache (benches read it).</summary>
     public int Repaints { get; private set; }
 
-    /// <summary>Paints the interface into the texture the frame does not draw from, for the frames after this one.</summary>
+    /// <summary>Paints the interface into the cache, and copies it to the copy the frame does not draw from, for the frames after this one.</summary>
     private void PaintCache(IReadOnlyList<Canvas> canvases, int width, int height)
     {
-        int next = 1 - shown;
-        ref var cache = ref caches[next];
-        if (cache.Texture.Width != width || cache.Texture.Height != height)
+        if (cacheTarget.Texture.Width != width || cacheTarget.Texture.Height != height)
         {
-            if (cache.Id != 0) Raylib.UnloadRenderTexture(cache);
-            cache = Raylib.LoadRenderTexture(width, height);
+            if (cacheTarget.Id != 0) Raylib.UnloadRenderTexture(cacheTarget);
+            cacheTarget = Raylib.LoadRenderTexture(width, height);
         }
-        Raylib.BeginTextureMode(cache);
+        Raylib.BeginTextureMode(cacheTarget);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colour blends as usual while coverage accumulates: the texture holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -114,7 +113,17 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         covering = false;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        shown = next;
+        shown = 1 - shown;
+        if (GlTextureCopy.Available)
+        {
+            ref var copy = ref cacheCopies[shown];
+            if (copy.Width != width || copy.Height != height)
+            {
+                if (copy.Id != 0) Raylib.UnloadTexture(copy);
+                copy = GlTextureCopy.Create(width, height);
+            }
+            GlTextureCopy.Copy(cacheTarget, copy);
+        }
         cacheValid = true;
         cachedKeys.Clear();
         cachedKeys.AddRange(keys);
@@ -123,7 +132,8 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     private void DrawCache(int width, int height)
     {
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-        var texture = caches[shown].Texture;
+        // The copy is stored as the render texture is, upside down.
+        var texture = GlTextureCopy.Available ? cacheCopies[shown] : cacheTarget.Texture;
         for (int b = 0; b < bandMin.Length;)
         {
             if (bandMax[b] <= bandMin[b])
@@ -176,10 +186,12 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < caches.Length; i++)
+        if (cacheTarget.Id != 0) Raylib.UnloadRenderTexture(cacheTarget);
+        cacheTarget = default;
+        for (int i = 0; i < cacheCopies.Length; i++)
         {
-            if (caches[i].Id != 0) Raylib.UnloadRenderTexture(caches[i]);
-            caches[i] = default;
+            if (cacheCopies[i].Id != 0) Raylib.UnloadTexture(cacheCopies[i]);
+            cacheCopies[i] = default;
         }
         cacheValid = false;
         foreach (var uploaded in textures.Values) Raylib.UnloadTexture(uploaded.Texture);

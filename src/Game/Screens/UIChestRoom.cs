@@ -53,8 +53,11 @@ public class UIChestRoom : Component
     [NotSerialized] public List<UIChest> chests = [];
     [NotSerialized] public UIShopItem? bestTreasure;
 
-    /// <summary>Rolls for the best prize and picks ordinary prizes; seedable for replays.</summary>
-    public Random random = EngineRandom.Create("chest room");
+    /// <summary>
+    /// Rolls for the best prize and picks ordinary prizes: from the run's stream, not a generator of the screen's own, because every
+    /// level's scene makes the screen anew and its own generator would draw the same every time.
+    /// </summary>
+    public Random random = EngineRandom.Stream("chest room");
 
     private Button? DeclineButton => noThanksText?.GetComponent<Button>();
 

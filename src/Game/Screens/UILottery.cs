@@ -48,6 +48,8 @@ public partial class UILottery : Component
     public List<Vector3> partsPositions = [];
     public List<Vector3> partsRotations = [];
     public CallbackList onLotteryClose = new();
+
+    /// <summary>Where the balls start in the drum, in the machine's space: one ball for each place at most.</summary>
     public List<Vector3> spawnPositions = [];
 
     /// <summary>Films the machine into the texture <see cref="machineImage"/> shows.</summary>
@@ -79,8 +81,11 @@ public partial class UILottery : Component
     /// <summary>Seconds of real time from the burst to the close.</summary>
     public float presentTime = 3.5f;
 
-    /// <summary>Draws the winning ball and the balls' turns; seedable for replays.</summary>
-    public Random random = EngineRandom.Create("lottery");
+    /// <summary>
+    /// Draws the winning ball and the balls' turns: from the run's stream, not a generator of the screen's own, because every
+    /// level's scene makes the screen anew and its own generator would draw the same every time.
+    /// </summary>
+    public Random random = EngineRandom.Stream("lottery");
 
     [NotSerialized] public Rigidbody? rolledBall;
     [NotSerialized] public Rigidbody? treasureBall;
@@ -113,7 +118,7 @@ public partial class UILottery : Component
     protected override void Awake()
     {
         boundSkins = new UIShopItem?[balls.Count];
-        LoadBalls(balls.Count);
+        RecordParts();
     }
 
     protected override void OnEnable() => RunLottery();
@@ -245,20 +250,9 @@ public partial class UILottery : Component
             .OnComplete(() => cover.RaycastTarget = false);
     }
 
-    /// <summary>
-    /// Where the balls start and how the fragments sit in the intact machine, taken from the
-    /// template when the designers did not list them: the drum's centre, then a step either way
-    /// along x and y and one forward.
-    /// </summary>
-    public void LoadBalls(int count)
+    // The fragments' places in the intact machine, taken from the template when the designers did not list them.
+    private void RecordParts()
     {
-        if (balls.Count > count) balls.RemoveRange(count, balls.Count - count);
-        if (spawnPositions.Count == 0 && sphere is not null && lottery is not null)
-        {
-            var centre = lottery.Transform.InverseTransformPoint(sphere.Transform.Position);
-            float step = ballScale * 1.05f;
-            spawnPositions.AddRange([centre, centre + new Vector3(step, 0f, 0f), centre - new Vector3(step, 0f, 0f), centre + new Vector3(0f, step, 0f), centre - new Vector3(0f, step, 0f), centre + new Vector3(0f, 0f, step)]);
-        }
         if (partsPositions.Count == lotteryParts.Count && partsRotations.Count == lotteryParts.Count) return;
         partsPositions.Clear();
         partsRotations.Clear();

@@ -40,8 +40,11 @@ public class UIRoulette : Component
     public float spinTime = 5f;
     public string bannedTreasures = "";
 
-    /// <summary>Draws the prize and its amount; seedable for replays.</summary>
-    public Random random = EngineRandom.Create("roulette");
+    /// <summary>
+    /// Draws the prize and its amount: from the run's stream, not a generator of the screen's own, because every
+    /// level's scene makes the screen anew and its own generator would draw the same every time.
+    /// </summary>
+    public Random random = EngineRandom.Stream("roulette");
 
     [NotSerialized] public Treasure? treasureWin;
     [NotSerialized] public int treasureValue;
@@ -64,19 +67,7 @@ public class UIRoulette : Component
     /// <summary>A prize by its real weight, and an amount from its smallest to its largest, both included.</summary>
     public (Treasure Prize, int Amount) Draw()
     {
-        var pool = Pool().ToList();
-        if (pool.Count == 0) throw new InvalidOperationException("the roulette has no prize to draw");
-        double roll = random.NextDouble() * pool.Sum(t => (double)t.chance);
-        var prize = pool[^1];
-        foreach (var t in pool)
-        {
-            if (roll < t.chance)
-            {
-                prize = t;
-                break;
-            }
-            roll -= t.chance;
-        }
+        var prize = WeightedDraw.Pick(Pool().ToList(), t => t.chance, random);
         int a = (int)prize.count.X, b = (int)prize.count.Y;
         return (prize, random.Next(Math.Min(a, b), Math.Max(a, b) + 1));
     }

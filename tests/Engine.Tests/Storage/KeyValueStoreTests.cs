@@ -138,6 +138,7 @@ public class KeyValueStoreTests : StoreTest
         Assert.Equal((-1, 2.5f, "-"), (r.GetInt("f", -1), r.GetFloat("f", -1f), r.GetString("f", "-")));
         Assert.Equal((-1, -1f, "12"), (r.GetInt("s", -1), r.GetFloat("s", -1f), r.GetString("s", "-")));
         Assert.True(r.HasKey("f"));
+        Assert.Equal([new("f", 2.5f), new("i", 7), new KeyValuePair<string, object>("s", "12")], r.Snapshot());
 
         // Setting another kind replaces the kind, in memory and in the file.
         r.SetString("i", "seven");
@@ -236,6 +237,7 @@ public class KeyValueStoreTests : StoreTest
 
             Assert.False(store.Flush());
             Assert.True(store.HasUnsavedChanges);
+            Assert.Equal(1, Log.Warnings);
             // A save that keeps failing (a full disk) is said once, not at every try.
             Assert.False(store.Flush());
             Assert.Equal(1, Log.Warnings);

@@ -136,14 +136,16 @@ public class UnreadableProfileTests : StoreTest
         Write(fault);
         File.WriteAllText(FilePath + "-wal", "wal of the damaged file");
         File.WriteAllText(FilePath + "-shm", "shm of the damaged file");
+        File.WriteAllText(FilePath + "-journal", "journal of the damaged file");
 
         var store = OpenStore();
         store.SetInt("moneys", 70);
         Assert.True(store.Flush());
 
-        string aside = Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        string aside = Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal) && !f.EndsWith("-journal", StringComparison.Ordinal));
         Assert.Equal("wal of the damaged file", File.ReadAllText(aside + "-wal"));
         Assert.Equal("shm of the damaged file", File.ReadAllText(aside + "-shm"));
+        Assert.Equal("journal of the damaged file", File.ReadAllText(aside + "-journal"));
         store.Dispose();
         // The old companions were not replayed into the new file.
         Assert.Equal(70, OpenStore().GetInt("moneys"));
@@ -204,10 +206,12 @@ public class UnreadableProfileTests : StoreTest
 
     // A newer game's file is kept for that game. Another program reading the file while the game
     // starts lets the rows be read, then stops the file being set up for saving: the open fails after good rows.
+    // Another program writing holds the file shut to every reader but one that reads it as it stands.
     [Theory]
-    [InlineData("PRAGMA user_version = 2;", false, "newer version")]
-    [InlineData("SELECT 1;", true, "can be read but not written")]
-    public void AProfileThatCanBeReadButNotWrittenIsReadAndNeverWritten(string change, bool heldByAnotherProgram, string reason)
+    [InlineData("PRAGMA user_version = 2;", "", "newer version")]
+    [InlineData("SELECT 1;", "BEGIN; SELECT count(*) FROM entries", "can be read but not written")]
+    [InlineData("SELECT 1;", "BEGIN EXCLUSIVE", "can be read but not written")]
+    public void AProfileThatCanBeReadButNotWrittenIsReadAndNeverWritten(string change, string otherProgram, string reason)
     {
         System.IO.Directory.CreateDirectory(Directory);
         Profile(store =>
@@ -222,12 +226,11 @@ public class UnreadableProfileTests : StoreTest
         using (var other = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
         {
             other.Open();
-            using var transaction = other.BeginTransaction(deferred: true);
-            if (heldByAnotherProgram)
+            using var hold = other.CreateCommand();
+            if (otherProgram.Length > 0)
             {
-                using var read = other.CreateCommand();
-                read.CommandText = "SELECT count(*) FROM entries";
-                read.ExecuteScalar();
+                hold.CommandText = otherProgram;
+                hold.ExecuteScalar();
             }
             store = OpenStore();
         }
@@ -241,7 +244,13 @@ public class UnreadableProfileTests : StoreTest
         store.Dispose();
         Assert.Equal(original, File.ReadAllBytes(FilePath));
         Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
+        // Every look at the file let go of it: nothing of this process holds it open.
+        Assert.Empty(HandlesOn(FilePath));
     }
+
+    /// <summary>This process's open file handles on <paramref name="path"/>.</summary>
+    private static IEnumerable<string> HandlesOn(string path) =>
+        new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Where(fd => fd.LinkTarget == path).Select(fd => fd.Name);
 
     /// <summary>The names a file set aside in the coming minute would take, and in the seconds just gone.</summary>
     private IEnumerable<string> AsideNamesAroundNow()

@@ -8,6 +8,8 @@ using Engine.Tweens;
 
 public class KillTests : TweenTest
 {
+    private int writes;
+
     [Theory]
     [InlineData(false, 5f, new[] { "kill" })]
     [InlineData(true, 10f, new[] { "complete", "kill" })]
@@ -134,11 +136,7 @@ public class KillTests : TweenTest
     public void ATweenOnADestroyedObjectEndsSilentlyWithoutWriting()
     {
         var box = new GameObject("box");
-        int writes = 0;
-        var tween = Tweens.To(() => Value, v => { Value = v; writes++; }, 1f, 1f)
-            .SetTarget(box.Transform)
-            .OnComplete(Note("complete"))
-            .OnKill(Note("kill"));
+        var tween = TweenOnto(box);
         Seconds(0.25f);
         int before = writes;
         GameObject.Destroy(box);
@@ -148,6 +146,41 @@ public class KillTests : TweenTest
         Assert.Empty(Events);
         Assert.Equal(0, Log.Errors + Log.Warnings);
     }
+
+    [Theory]
+    [InlineData("play on")]
+    [InlineData("jump")]
+    [InlineData("restart")]
+    [InlineData("complete")]
+    [InlineData("in a sequence")]
+    public void WhateverIsAskedOfATweenWhoseObjectIsGoneItEndsWithoutAWord(string ask)
+    {
+        var box = new GameObject("box");
+        var tween = TweenOnto(box);
+        if (ask == "in a sequence") Tweens.Sequence().Append(tween).Append(TweenValue(2f, 1f)).SetTarget(box);
+        Seconds(0.25f);
+        int before = writes;
+
+        GameObject.DestroyImmediate(box);
+        switch (ask)
+        {
+            case "jump": tween.Goto(0.75f); break;
+            case "restart": tween.Restart(); break;
+            case "complete": tween.Complete(); break;
+        }
+        Seconds(0.5f);
+
+        Assert.Equal(before, writes);
+        Assert.False(tween.IsActive);
+        Assert.Empty(Events);
+    }
+
+    /// <summary>A tween of <see cref="TweenTest.Value"/> over a second on <paramref name="box"/>'s transform, counting its writes and noting its end.</summary>
+    private Tween TweenOnto(GameObject box) =>
+        Tweens.To(() => Value, v => { Value = v; writes++; }, 1f, 1f)
+            .SetTarget(box.Transform)
+            .OnComplete(Note("complete"))
+            .OnKill(Note("kill"));
 
     [Fact]
     public void AStaleHandleCannotTouchTheTweenThatReusedItsObject()

@@ -75,11 +75,13 @@ public class LoopSeekTests : TweenTest
         Assert.Equal([10f, 10f, 10f], seen);
     }
 
-    // A tween kept after its end stays complete where it ended until it is started again.
-    [Fact]
-    public void ATweenKeptAfterItsEndCompletesOnceAndCanRestart()
+    // A tween kept after its end stays complete where it ended until it is started again; one of no length shows its start between.
+    [Theory]
+    [InlineData(1f, 5f)]
+    [InlineData(0f, 10f)]
+    public void ATweenKeptAfterItsEndCompletesOnceAndCanRestart(float duration, float halfASecondAfterRestart)
     {
-        var tween = TweenValue(10f, 1f).SetAutoKill(false).OnComplete(Note("complete"));
+        var tween = TweenValue(10f, duration).SetAutoKill(false).OnComplete(Note("complete"));
         Seconds(1.5f);
         Assert.True(tween.IsActive);
         Assert.True(tween.IsComplete);
@@ -92,7 +94,7 @@ public class LoopSeekTests : TweenTest
         tween.Restart();
         Assert.Equal(0f, Value);
         Seconds(0.5f);
-        Assert.Equal(5f, Value, 0);
+        Assert.Equal(halfASecondAfterRestart, Value, 0);
     }
 
     // A pooled object keeps nothing of the tween it carried before.

@@ -41,6 +41,25 @@ public class SelfControlTests : TweenTest
     }
 
     [Fact]
+    public void ARestartFromTheLastUpdateReportsNoEndForThatPass()
+    {
+        bool restarted = false;
+        Tween tween = default;
+        tween = TweenValue(10f, 1f).OnStepComplete(Note("loop")).OnComplete(Note("complete")).OnUpdate(() =>
+        {
+            if (restarted || !tween.IsComplete) return;
+            restarted = true;
+            tween.Restart();
+        });
+
+        Seconds(1.1f);
+
+        Assert.True(restarted);
+        Assert.Empty(Events);
+        Assert.True(tween.IsPlaying);
+    }
+
+    [Fact]
     public void AJumpPastTheFirstLoopPlaysOnFromThereAndCompletesOnce()
     {
         var tween = TweenValue(10f, 1f).SetLoops(2, LoopType.Restart).OnStepComplete(Note("loop")).OnComplete(Note("complete"));
@@ -80,6 +99,9 @@ public class SelfControlTests : TweenTest
     [InlineData("end", "restart", 0.17f, 1, true)]
     [InlineData("end", "goto 0.5", 5.17f, 1, true)]
     [InlineData("end", "kill", 10f, 1, false)]
+    [InlineData("last loop end", "restart", 0.17f, 0, true)]
+    [InlineData("end of a jump", "restart", 0.17f, 2, false)]
+    [InlineData("end of a jump", "kill", 10f, 1, false)]
     public void ATweenSteeredFromItsStartOrLoopEndEndsConsistently(string callback, string action, float nextFrame, int completionsByTwoAndAHalf, bool active)
     {
         bool acted = false;
@@ -98,13 +120,16 @@ public class SelfControlTests : TweenTest
             }
         };
         tween = TweenValue(10f, 1f).SetLoops(2).OnComplete(Note("complete"));
+        int loopEnds = 0;
         switch (callback)
         {
             case "start": tween.OnStart(steer); break;
             case "loop end": tween.OnStepComplete(steer); break;
+            case "last loop end": tween.OnStepComplete(() => { if (++loopEnds == 2) steer(); }); break;
             default: tween.OnComplete(Note("complete") + steer); break;
         }
         var started = Clock.Time;
+        if (callback == "end of a jump") tween.Goto(2f);
 
         Assert.True(HeadlessDriver.RunUntil(() => acted, 200));
         Frames(1);

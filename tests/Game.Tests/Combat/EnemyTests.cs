@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Devices;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Time;
@@ -22,6 +23,8 @@ public class EnemyTests : EnemyWorld
     {
         var enemy = SpawnEnemy();
         Seconds(0.5f);
+        Haptics.Clear();
+        using var sounds = new SoundJournal();
         for (int i = 1; i <= hitsToKill; i++)
         {
             Assert.False(enemy.dead, $"dead after {i - 1} hits");
@@ -29,6 +32,11 @@ public class EnemyTests : EnemyWorld
             Frames(2);
         }
         Assert.True(enemy.dead);
+        // Each hit it survives is felt lightly, the kill more strongly.
+        Assert.Equal(Enumerable.Repeat(HapticKind.Light, hitsToKill - 1).Append(HapticKind.Medium), Haptics.Impacts.Select(i => i.Kind));
+        // Every knife that reaches it alive is heard, in one of five voices.
+        Assert.Equal(hitsToKill, sounds.played.Count);
+        Assert.All(sounds.played, clip => Assert.Matches("^hit_enemy_[1-5]$", clip));
         Assert.Equal(3f, enemy.mesh!.Material!.GetFloat(Material.GrayscaleProperty));
         Assert.Same(enemy.allMaterials[2], enemy.face!.Material);
     }

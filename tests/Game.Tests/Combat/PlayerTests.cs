@@ -140,7 +140,7 @@ public class PlayerTests : GameTest
     }
 
     [Fact]
-    public void ThreeHeadShotsInARowStartFeverModeAndAKnifeElsewhereBreaksTheStreak()
+    public void ThreeHeadShotsInARowStartFeverModeAndAKnifeElsewhereOrNowhereBreaksTheStreak()
     {
         var hero = new GameObject("Hero").AddComponent<Fighter>();
         hero.SetSpeed(2f);
@@ -148,9 +148,17 @@ public class PlayerTests : GameTest
         var head = new GameObject("Head") { Layer = GameLayers.EnemyHead };
         var floor = new GameObject("Floor") { Layer = GameLayers.Floor };
 
-        foreach (var target in new[] { head, head, floor, head, head })
+        // Null: a knife that strikes nothing and ends by itself 7 s after the throw.
+        foreach (var target in new[] { head, head, floor, head, head, null, head, head })
         {
-            new GameObject("Knife").AddComponent<Shell>().Hit(target);
+            var knife = new GameObject("Knife").AddComponent<Shell>();
+            if (target is not null) knife.Hit(target);
+            else
+            {
+                knife.EnableAutoDestroy();
+                HeadlessDriver.RunSeconds(7.5f);
+                Assert.False(EngineObject.IsAlive(knife.GameObject));
+            }
             Assert.False(hero.feverMode);
         }
         new GameObject("Knife").AddComponent<Shell>().Hit(head);

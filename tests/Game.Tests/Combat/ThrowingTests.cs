@@ -19,6 +19,7 @@ public class ThrowingTests : GameTest
     {
         var world = ArmedWorld();
         var first = world.Hero.currentShell;
+        using var sounds = new SoundJournal();
 
         world.Hero.Throw(Ahead, false);
         HeadlessDriver.RunSeconds(0.1f);
@@ -26,6 +27,7 @@ public class ThrowingTests : GameTest
         HeadlessDriver.RunSeconds(0.15f);
 
         Assert.Single(Flying());
+        Assert.Matches("^knife_throw_[12]$", Assert.Single(sounds.played));
         Assert.True(world.Hero.canThrow);
         Assert.NotSame(first, world.Hero.currentShell);
         world.Hero.Throw(Ahead, false);

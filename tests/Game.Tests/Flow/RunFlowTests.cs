@@ -67,6 +67,20 @@ public class RunFlowTests : GameTest
             RecordingAnalytics.Map(parameters));
     }
 
+    // Past the last of the 54 stages in the packs, levels are drawn at random and reported so.
+    [Theory]
+    [InlineData(53, false)]
+    [InlineData(54, true)]
+    public void TheLevelsAfterTheLastStageAreReportedAsRandom(int stage, bool random)
+    {
+        Prefs.SetInt("Stage", stage);
+        var hub = Hub.Create(assets);
+
+        hub.User.RunGame();
+
+        Assert.Contains(("level_random", (object)random), RecordingAnalytics.Map(Assert.Single(hub.Analytics.Events).Parameters));
+    }
+
     [Fact]
     public void WinAtLevel26IsSavedAsLevel27AtOnceAndTheRestartKeepsIt()
     {
@@ -251,6 +265,8 @@ public class RunFlowTests : GameTest
 
         hub.User.ShowRevive(null, FailCause.HeroFell);
         hub.User.Revive();
+        // Nothing is left to fade in later frames.
+        HeadlessDriver.RunSeconds(1.5f);
 
         Assert.True(hub.User.gameIsRunning);
         Assert.Equal(1, hub.Hero.revives);

@@ -50,6 +50,18 @@ public class RouletteTests : GameTest
     }
 
     [Fact]
+    public void TheBoxOfTheNextSceneDrawsAfreshNotTheLastOnesPrizeAgain()
+    {
+        var pool = new Treasure { chance = 1f, count = new Vector2(1, 1000) };
+        var first = ScreenFixture.Dormant<UIRoulette>("Roulette");
+        first.treasures = [pool];
+        var firstDraws = Enumerable.Range(0, 4).Select(_ => first.Draw().Amount).ToList();
+        var next = ScreenFixture.Dormant<UIRoulette>("Roulette");
+        next.treasures = [pool];
+        Assert.NotEqual(firstDraws, Enumerable.Range(0, 4).Select(_ => next.Draw().Amount).ToList());
+    }
+
+    [Fact]
     public void WithNoPrizeToGiveTheScreenIsNotOffered()
     {
         var roulette = Roulette(new Treasure { chance = 0f, count = new Vector2(1, 2) });

@@ -3,6 +3,7 @@ using Engine.Time;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
+using static Game.Tests.Screens.ShippedShop;
 
 namespace Game.Tests.Screens;
 
@@ -64,27 +65,5 @@ public class ShopScreenGuardTests : GameTest
         Assert.Equal(99, account.Coins);
         Assert.Equal(1, shop.Catalogue.categories[0].pages[0].currentPriceID);
         Assert.Single(shop.Catalogue.categories[0].pages[0].stock, s => s.unlocked);
-    }
-
-    /// <summary>The shipped screen, with <paramref name="extra"/> categories after the shipped three, shown.</summary>
-    private static UIShop Shop(ICurrency account, params ShopCategory[] extra)
-    {
-        var shop = GameObject.Instantiate(Template.Load("Interface/Shop")).GetComponent<UIShop>()!;
-        shop.currencyInterface = account;
-        shop.categories.AddRange(extra);
-        shop.Show();
-        HeadlessDriver.Run(2);
-        return shop;
-    }
-
-    private sealed class Account(int coins) : ICurrency
-    {
-        public int Coins { get; private set; } = coins;
-
-        public int GetMoneys(bool sessionMoneys, MoneyType type) => type == MoneyType.MainCurrency ? Coins : 0;
-
-        public void AddMoneys(int value, MoneyType type, float animateTime) => Coins += value;
-
-        public void RemoveMoneys(int value, MoneyType type, float animateTime) => Coins -= value;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Devices;
 using Engine.Input;
 using Engine.Sdk;
 using Engine.Storage;
@@ -40,7 +41,13 @@ public class ShopScreenTests : ShippedGameTest
         Assert.False(shop.GameObject.ActiveSelf);
         Assert.False(shop.shopButtonMarker!.GameObject.ActiveSelf);
 
+        Haptics.Clear();
         Tap("Interface/StartMenu/Shop");
+        Assert.Contains(HapticKind.Medium, Haptics.Impacts.Select(i => i.Kind));
+        // The turning knife is shown through the preview camera's picture.
+        Assert.True(shop.previewCamera!.GameObject.ActiveSelf);
+        Assert.True(shop.previewImage!.GameObject.ActiveSelf);
+        Assert.Same(shop.previewCamera.TargetTexture, shop.previewImage.Picture);
         // The cells pop in one after another.
         Assert.Equal([true, true, true, true, true, true], Cells("common 0").Select(c => c.Transform.LocalScale.X < 1f));
         Frames(40);
@@ -50,6 +57,10 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal((0, 0), (shop.currentCategory, shop.currentPage));
         Assert.True(Tab(shop, "common").activeTab!.ActiveSelf);
         Assert.False(Tab(shop, "rare").activeTab!.ActiveSelf);
+        Assert.All(new[] { "common", "rare", "epic" }, name => Assert.All(Tab(shop, name).tabTitles, title => Assert.Equal(name, title.Text)));
+        var view = Page("common 0");
+        Assert.Equal("Classic", view.pageName!.Text);
+        Assert.Equal(shop.Catalogue.categories[0].pages[0].pageColor, view.background!.Color);
         var first = Cell("common 0", 0);
         Assert.Equal("default", first.item!.GetName());
         Assert.True(first.selected);
@@ -63,6 +74,10 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal([true, false], shop.toggles.Take(2).Select(t => t.IsOn));
         Assert.Same(shop.previewHolder, shop.activePreview!.Transform.Parent);
         Assert.Equal("default", shop.currentPreviewSlot!.item!.GetName());
+        // The knife turns and bobs in its preview.
+        var turn = shop.previewHolder!.LocalRotation;
+        Frames(10);
+        Assert.NotEqual(turn, shop.previewHolder.LocalRotation);
 
         Tap(ShopPath + "/Buttons/Buy");
         Frames(200);
@@ -86,6 +101,11 @@ public class ShopScreenTests : ShippedGameTest
         if (!shown) return;
         Frames(20);
         Assert.NotEqual(1f, shop.shopButtonMarker.Transform.LocalScale.X);
+        // It keeps pulsing until the shop is opened.
+        Frames(100);
+        float scale = shop.shopButtonMarker.Transform.LocalScale.X;
+        Frames(3);
+        Assert.NotEqual(scale, shop.shopButtonMarker.Transform.LocalScale.X);
         Tap("Interface/StartMenu/Shop");
         Frames(5);
         Assert.False(shop.shopButtonMarker.GameObject.ActiveSelf);
@@ -105,8 +125,8 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal(0, shop.currentPage);
         Assert.Equal(0f, strip.AnchoredPosition.X, 1);
 
-        // Quick: 30 pixels a frame.
-        finger.Drag(from, from - new Vector2(300, 0), 10);
+        // Quick: 30 pixels a frame, over less than half a page: the speed turns it, not the distance.
+        finger.Drag(from, from - new Vector2(120, 0), 4);
         Frames(45);
         Assert.Equal(1, shop.currentPage);
         Assert.Equal(-(960f + 50f), strip.AnchoredPosition.X, 1);
@@ -139,6 +159,9 @@ public class ShopScreenTests : ShippedGameTest
 
         Tap(ShopPath + "/Buttons/Buy");
         Assert.True(shop.isRunning);
+        // The way out and the strip are still while the cells are lit.
+        Assert.False(shop.exitButton!.Interactable);
+        Assert.False(shop.scroll!.Enabled);
         // Nothing is charged while the cells are lit; presses on the exit, the selected cell, the
         // buy button and another tab are ignored.
         Assert.Equal(1000, User.instance!.moneys);
@@ -152,13 +175,34 @@ public class ShopScreenTests : ShippedGameTest
 
         var user = User.instance!;
         Assert.Equal(900, user.moneys);
+        Assert.True(shop.exitButton.Interactable);
+        Assert.True(shop.scroll.Enabled);
         var bought = shop.Catalogue.selectedItemObject!;
         Assert.Contains(bought.GetName(), new[] { "kitchen", "hunter" });
         Assert.True(bought.unlocked);
+        // Charge and skin are in the file as soon as the pick ends.
+        using (var disk = KeyValueStore.Open(dataDir))
+        {
+            Assert.Equal(900, disk.GetInt("moneys"));
+            Assert.Equal("default," + bought.GetName() + ",", disk.GetString("ShopData_common"));
+        }
+        // The bought cell fades its lock away and takes the selection from the default one.
+        var cells = Cells("common 0");
+        var boughtCell = cells.Single(c => c.item == bought);
+        Assert.True(boughtCell.icon!.Color.A < 1f);
+        HeadlessDriver.RunSeconds(0.3f);
+        Assert.False(boughtCell.lockedImage!.GameObject.ActiveSelf);
+        Assert.Equal(1f, boughtCell.lockedImage.Color.A);
+        Assert.Equal(1f, boughtCell.icon.Color.A);
+        Assert.Equal(cells.Select(c => c == boughtCell), cells.Select(c => c.selected));
+        Assert.Equal(cells.Select(c => c == boughtCell), cells.Select(c => c.selectedBack!.ActiveSelf));
+        Assert.Equal(cells.Select(c => c != boughtCell && c.item!.GetName() != "default"), cells.Select(c => c.lockedImage!.GameObject.ActiveSelf));
         Assert.Equal(2, OwnedCount(shop));
         Assert.Equal("Knife " + bought.GetName(), ((Fighter)user.player!).currentShell!.Name);
         Assert.Equal("200", shop.priceText!.Text);
         Assert.Same(bought, shop.currentPreviewSlot!.item);
+        Frames(1);
+        Assert.Equal(1, shop.previewHolder!.ChildCount);
         Assert.Contains(analytics.Events, e => RecordingAnalytics.Map(e.Parameters).Contains(("unlock_type", "random_currency")));
         // Every candidate was lit at least once, each with the pick's tick.
         Assert.True(played.Count(c => c == "UI_shop_select_slot") >= 5, string.Join(",", played));
@@ -170,9 +214,13 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal("default", shop.Catalogue.selectedItemObject!.GetName());
         Assert.Equal("Knife default", ((Fighter)user.player!).currentShell!.Name);
         Assert.Equal("default", Prefs.GetString("SelectedShopSkin_common"));
+        Haptics.Clear();
         Tap(ShopPath + "/Pages/Strip/common 0/Cell0");
         HeadlessDriver.RunSeconds(0.5f);
         Assert.False(shop.GameObject.ActiveSelf);
+        Assert.Equal([HapticKind.Light], Haptics.Impacts.Select(i => i.Kind));
+        Assert.False(shop.previewCamera!.GameObject.ActiveSelf);
+        Assert.False(shop.previewImage!.GameObject.ActiveSelf);
 
         Reopen();
         Assert.Equal(900, Prefs.GetInt("moneys"));
@@ -221,10 +269,11 @@ public class ShopScreenTests : ShippedGameTest
     }
 
     [Theory]
-    [InlineData(true, 250)]
-    [InlineData(false, 50)]
+    [InlineData(true, 500)]
+    [InlineData(false, 300)]
     public void CoinsForAnAdvertisementAddTwoHundredAndSaveThem(bool watch, int coins)
     {
+        Prefs.SetInt("moneys", 300);
         var shop = OpenShop();
         var played = new List<string>();
         Game.Presentation.AudioHandler.instance!.onClipPlayed += played.Add;
@@ -242,6 +291,8 @@ public class ShopScreenTests : ShippedGameTest
         Frames(2);
 
         Assert.Equal(coins, User.instance!.moneys);
+        // The page's price of 500 is within reach at once.
+        Assert.Equal(watch, shop.buyButton!.isPlaying);
         Reopen();
         Assert.Equal(coins, Prefs.GetInt("moneys", 50));
     }

@@ -38,6 +38,7 @@ public class UnansweredAdTests : ShippedGameTest
     [InlineData("skin unlock")]
     [InlineData("chest room")]
     [InlineData("shop")]
+    [InlineData("fortune wheel")]
     public void AScreenWhoseRewardedAdNeverAnswersStillLetsThePlayerAskAgainAndDecline(string screen)
     {
         Prefs.SetInt("Keys", UIChestRoom.KeysPerSet);
@@ -94,6 +95,14 @@ public class UnansweredAdTests : ShippedGameTest
                 Frames(40);
                 var shop = Find<UIShop>();
                 return ("Interface/Shop/Buttons/Skin", UIShop.ShopPlacement, "Interface/Shop/Exit", () => !shop.GameObject.ActiveSelf);
+            case "fortune wheel":
+                // Today's free spin is taken: the wheel opens on the spin for an advertisement.
+                DailySpins.Take(DailySpins.Day(Utilities.GetTimestamp()));
+                finger.Tap(Centre("Interface/StartMenu/Wheel"));
+                Frames(3);
+                var wheel = Find<UIFortuneWheel>();
+                HeadlessDriver.RunSeconds(1f);
+                return ("Interface/FortuneWheel/Overlay/Spin", UIFortuneWheel.Placement, "Interface/FortuneWheel/Overlay/NoThanks", () => !wheel.IsOpen && wheel.spinsComplete == 0);
             default:
                 finger.Tap(Centre("Interface/StartMenu/Chests"));
                 Frames(3);

@@ -21,4 +21,10 @@ public enum IconKind
 
     /// <summary>A white reticle: a ring with four ticks and a dot, tinted by its image.</summary>
     Target,
+
+    /// <summary>A prize wheel of coloured sectors with its pointer on top.</summary>
+    Wheel,
+
+    /// <summary>White rays from the centre, fading outwards, tinted by their image.</summary>
+    Rays,
 }

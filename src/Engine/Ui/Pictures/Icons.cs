@@ -37,6 +37,8 @@ public static class Icons
             case IconKind.Disc: b.Fill(Circle(P(s, 0.5f, 0.5f), 0.49f * s), Color.White); break;
             case IconKind.Hand: Hand(b, s); break;
             case IconKind.Target: Target(b, s); break;
+            case IconKind.Wheel: Wheel(b, s); break;
+            case IconKind.Rays: Rays(b, s); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such icon.");
         }
         var texture = b.Build($"icon:{kind}:{size}");
@@ -173,5 +175,35 @@ public static class Icons
         var reticle = Union(Union(Ring(c, 0.32f * s, 0.07f * s), ticks), Circle(c, 0.06f * s));
         b.Fill(Grow(reticle, 0.03f * s), Color.Black.WithAlpha(0.35f));
         b.Fill(reticle, Color.White);
+    }
+
+    private static void Wheel(PictureBuilder b, float s)
+    {
+        var c = P(s, 0.5f, 0.54f);
+        Color[] sectors = [Hex("#F2B632"), Hex("#E8508C"), Hex("#3C9DD8"), Hex("#5BC06A")];
+        b.Fill(Circle(c, 0.43f * s), Hex("#6B3A12"));
+        b.Fill(Circle(c, 0.37f * s), p => sectors[Sector(p - c, 8) % sectors.Length]);
+        b.Fill(Circle(c, 0.09f * s), Hex("#FFE27A"));
+        var pointer = Polygon(P(s, 0.40f, 0.03f), P(s, 0.60f, 0.03f), P(s, 0.50f, 0.22f));
+        b.Fill(Grow(pointer, 0.025f * s), Hex("#7E0C1E"));
+        b.Fill(pointer, Hex("#E8453C"));
+    }
+
+    private static void Rays(PictureBuilder b, float s)
+    {
+        var c = P(s, 0.5f, 0.5f);
+        float radius = 0.5f * s;
+        b.Fill(Circle(c, radius), p =>
+        {
+            var d = p - c;
+            return Sector(d, 24) % 2 == 0 ? Color.White.WithAlpha(MathF.Max(0f, 1f - d.Length() / radius)) : Color.Clear;
+        });
+    }
+
+    // Which of `count` equal sectors around the centre a point lies in.
+    private static int Sector(Vector2 fromCentre, int count)
+    {
+        float turn = (MathF.Atan2(fromCentre.Y, fromCentre.X) + MathF.PI) / (2f * MathF.PI);
+        return Math.Clamp((int)(turn * count), 0, count - 1);
     }
 }

@@ -1,0 +1,32 @@
+using Engine.Core;
+using Engine.Time;
+using Game.Flow;
+using Game.Screens;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The shipped shop screen on its own, paying from a plain account instead of a hub.</summary>
+internal static class ShippedShop
+{
+    /// <summary>The shipped screen, with <paramref name="extra"/> categories after the shipped three, shown.</summary>
+    public static UIShop Shop(ICurrency account, params Game.Economy.ShopCategory[] extra)
+    {
+        var shop = GameObject.Instantiate(Template.Load("Interface/Shop")).GetComponent<UIShop>()!;
+        shop.currencyInterface = account;
+        shop.categories.AddRange(extra);
+        shop.Show();
+        HeadlessDriver.Run(2);
+        return shop;
+    }
+
+    public sealed class Account(int coins) : ICurrency
+    {
+        public int Coins { get; private set; } = coins;
+
+        public int GetMoneys(bool sessionMoneys, MoneyType type) => type == MoneyType.MainCurrency ? Coins : 0;
+
+        public void AddMoneys(int value, MoneyType type, float animateTime) => Coins += value;
+
+        public void RemoveMoneys(int value, MoneyType type, float animateTime) => Coins -= value;
+    }
+}
