@@ -60,7 +60,9 @@ public class UIGift : Component
     [NotSerialized] public int moneysCount;
     [NotSerialized] public GameObject? temporalTreasurePreview;
 
-    private readonly Random random = EngineRandom.Create("gift");
+    // The run's stream, not a generator of the gift's own: every level's scene makes the gift anew,
+    // and a generator of its own would offer the same coins every time.
+    private readonly Random random = EngineRandom.Stream("gift");
 
     private Button? DeclineButton => noThanks?.GetComponent<Button>();
 

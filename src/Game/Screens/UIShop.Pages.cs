@@ -45,7 +45,7 @@ public partial class UIShop
             int index = i;
             var tab = GameObject.Instantiate(shopTabTemplate, parent: shopTabHolder.Transform).GetComponent<UIShopTab>()!;
             tab.GameObject.Name = categories[i].categoryName;
-            tab.LoadTab(categories[i].categoryName, () => ChangeCategory(index));
+            tab.LoadTab(categories[i].TabTitle, () => ChangeCategory(index));
             tabs.Add(tab);
         }
     }

@@ -86,7 +86,7 @@ public class UIShopSlot : Component, IPointerClickHandler
     public void EnableLevelFlag(bool show)
     {
         ShowGroup(levelRequiredGroup, show);
-        if (show && levelRequiredText is not null) levelRequiredText.Text = "LVL" + item!.requiredLevelToPass.ToString(CultureInfo.InvariantCulture);
+        if (show && levelRequiredText is not null) levelRequiredText.Text = "等级" + item!.requiredLevelToPass.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Flashes the cell during a random pick, with the pick's tick.</summary>

@@ -79,6 +79,20 @@ public class GiftAndShineTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void TheGiftOfTheNextSceneOffersFreshCoinsNotTheLastOnesAgain()
+    {
+        Hub.Create(assets);
+        var offered = new List<int>();
+        for (int scene = 0; scene < 3; scene++)
+        {
+            var gift = Gift();
+            gift.EnableGift(null);
+            offered.Add(gift.moneysCount);
+        }
+        Assert.True(offered.Distinct().Count() > 1, "every scene's gift offered " + offered[0]);
+    }
+
+    [Fact]
     public void DecliningAGiftClosesItWithoutAPrizeAndStillTellsTheOpener()
     {
         var hub = Hub.Create(assets);

@@ -64,6 +64,49 @@ public class LanguageTests : ShippedGameTest
     }
 
     [Theory]
+    [InlineData("Interface/StartMenu/Play/Face/Subtitle", "点击开始", "TAP TO PLAY")]
+    [InlineData("Interface/StartMenu/Title/Tagline", "救出人质", "Free the hostages")]
+    [InlineData("Interface/StartMenu/Name/Caption", "昵称", "Name")]
+    [InlineData("Interface/DataError/Card/Message", "无法读取本关卡的数据。请重新安装游戏或报告此问题。", "This level's data could not be loaded. Please reinstall the game or report it.")]
+    [InlineData("Interface/Shop/Tabs/common/Active/Title", "普通", "Common")]
+    [InlineData("Interface/Shop/Tabs/rare/Button/Title", "稀有", "Rare")]
+    [InlineData("Interface/Shop/Tabs/epic/Button/Title", "史诗", "Epic")]
+    [InlineData("Interface/Shop/Pages/Strip/common 0/Title", "经典", "Classic")]
+    [InlineData("Interface/Shop/Pages/Strip/common 1/Cell2/Level/Text", "等级5", "LVL5")]
+    public void ALabelOnceLeftInOneLanguageFollowsTheChoice(string path, string chinese, string english)
+    {
+        GameContent.Start();
+        Frames(600);
+        finger.Tap(Centre("Interface/StartMenu/Shop"));
+        Frames(40);
+
+        AssertFollowsTheChoice(Label(path), chinese, english);
+    }
+
+    [Theory]
+    [InlineData("Loading/Consent/Card/Header/Subtitle", "您的隐私", "Your privacy")]
+    [InlineData("Loading/Consent/Card/Agree/Face/Subtitle", "开始游戏", "PLAY")]
+    [InlineData("Loading/Consent/Card/Policy/Label", "隐私政策", "Privacy policy")]
+    [InlineData("Loading/Consent/Card/Body", "我们使用广告合作伙伴来保持游戏免费。继续即表示您同意我们为此处理设备数据。", "We show ads to keep the game free. By continuing you agree that device data is processed for this.")]
+    [InlineData("Loading/Caption", "加载中…", "Loading…")]
+    public void TheConsentPanelSpeaksTheChosenLanguage(string path, string chinese, string english)
+    {
+        ADManager.Sdk = new TestAdNetwork(consentRequired: true);
+        GameContent.Start();
+        Frames(600);
+
+        AssertFollowsTheChoice(Label(path), chinese, english);
+    }
+
+    private static void AssertFollowsTheChoice(Label label, string chinese, string english)
+    {
+        GameLanguage.Choose("zh");
+        Assert.Equal(chinese, label.Text);
+        GameLanguage.Choose("en");
+        Assert.Equal(english, label.Text);
+    }
+
+    [Theory]
     [InlineData("zh", "zh")]
     [InlineData("en", "en")]
     [InlineData("de", "en")]

@@ -33,7 +33,7 @@ public class ShopCellLooksTests : GameTest
         [
             "ninja: shown, locked, videos 0/3",
             "bone: shown, locked, videos 0/2",
-            "pirate: locked, LVL5",
+            "pirate: locked, 等级5",
         ], Looks(1));
         // A page of three skins leaves the rest of its row of six empty.
         Assert.Equal([true, true, true, false, false, false], Page(1).slots.Select(c => c.GameObject.ActiveSelf));

@@ -57,9 +57,9 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal((0, 0), (shop.currentCategory, shop.currentPage));
         Assert.True(Tab(shop, "common").activeTab!.ActiveSelf);
         Assert.False(Tab(shop, "rare").activeTab!.ActiveSelf);
-        Assert.All(new[] { "common", "rare", "epic" }, name => Assert.All(Tab(shop, name).tabTitles, title => Assert.Equal(name, title.Text)));
+        Assert.All(new[] { ("common", "普通"), ("rare", "稀有"), ("epic", "史诗") }, tab => Assert.All(Tab(shop, tab.Item1).tabTitles, title => Assert.Equal(tab.Item2, title.Text)));
         var view = Page("common 0");
-        Assert.Equal("Classic", view.pageName!.Text);
+        Assert.Equal("经典", view.pageName!.Text);
         Assert.Equal(shop.Catalogue.categories[0].pages[0].pageColor, view.background!.Color);
         var first = Cell("common 0", 0);
         Assert.Equal("default", first.item!.GetName());
@@ -308,7 +308,7 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal("ninja", ninja.item!.GetName());
         Assert.Equal("0/3", ninja.videosText!.Text);
         Assert.True(ninja.videoFlagGroup!.GameObject.ActiveSelf);
-        Assert.Equal("LVL5", Cell("common 1", 2).levelRequiredText!.Text);
+        Assert.Equal("等级5", Cell("common 1", 2).levelRequiredText!.Text);
         Assert.True(Cell("common 1", 2).levelRequiredGroup!.GameObject.ActiveSelf);
 
         WatchFor(shop, "common 1", 0);
