@@ -47,9 +47,14 @@ public class DataAssetTests : TemplateTest
     [Fact]
     public void AnAssetAskedForAsAnotherTypeIsAnError()
     {
-        Assets.Load<Prize>("Data/Prizes/Gems");
+        var gems = Assets.Load<Prize>("Data/Prizes/Gems");
+        // Tests running beside this one switch scenes, which releases the caches: only an asset still held
+        // keeps its identity, so the test holds it through the release it may meet at any moment.
+        SceneManager.ReleaseUnusedAssets();
+        GC.Collect();
         var e = Assert.Throws<TemplateException>(() => Assets.Load<TestSettings>("Data/Prizes/Gems"));
         Assert.Equal("Data/Prizes/Gems: \"Data/Prizes/Gems\" is loaded as Prize, not TestSettings", e.Message);
+        GC.KeepAlive(gems);
     }
 
     [Fact]
