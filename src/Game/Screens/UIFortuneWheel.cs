@@ -70,8 +70,11 @@ public partial class UIFortuneWheel : Component
     /// <summary>The start-screen button's mark for a free spin waiting.</summary>
     public GameObject? freeMarker;
 
-    /// <summary>Draws the prizes and their stops; seedable for replays.</summary>
-    public Random random = EngineRandom.Create("fortune wheel");
+    /// <summary>
+    /// Draws the prizes and their stops: from the run's stream, because every level's scene makes the wheel anew
+    /// and a generator of its own would stop each day's first spin on the same prize.
+    /// </summary>
+    public Random random = EngineRandom.Stream("fortune wheel");
 
     [NotSerialized] public int spinsComplete;
 

@@ -64,6 +64,20 @@ public class FortuneWheelTests : GameTest
         Assert.True(wheel.IsOpen);
     }
 
+    [Fact]
+    public void TheWheelOfTheNextSceneDrawsAfreshNotTheLastOnesStopsAgain()
+    {
+        var prizes = new[] { Prize("Gold Coins", 1f, 0f, 180f), Prize("Ruby", 1f, 180f, 360f) };
+        List<float> Stops()
+        {
+            var wheel = ScreenFixture.Dormant<UIFortuneWheel>("Wheel");
+            wheel.treasures = [.. prizes];
+            return Enumerable.Range(0, 4).Select(_ => wheel.Draw().Stop).ToList();
+        }
+
+        Assert.NotEqual(Stops(), Stops());
+    }
+
     [Theory]
     [InlineData("Gold Coins", PrizeKind.Coins)]
     [InlineData("Ruby 5", PrizeKind.Rubies)]
