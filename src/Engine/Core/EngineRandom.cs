@@ -39,8 +39,10 @@ public static class EngineRandom
     }
 
     /// <summary>
-    /// A generator of its own for one object of a named kind ("gift", "chest room"): the same
-    /// seed and name always give the same sequence, whatever other systems drew before.
+    /// A generator of its own for one object of a named kind ("dynamic track 3"): the same seed
+    /// and name always give the same sequence, whatever other systems drew before. So an object
+    /// made anew with every scene draws the same again each time; one whose draws must differ
+    /// from scene to scene (a prize) takes the run's <see cref="Stream"/> instead.
     /// </summary>
     public static Random Create(string stream) => new(Mix(S.Seed, StableHash(stream)));
 
