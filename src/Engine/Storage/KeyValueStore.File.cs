@@ -269,7 +269,8 @@ public sealed partial class KeyValueStore
 
     /// <summary>
     /// Reads the file without writing anything to it or beside it, for a file that cannot be
-    /// opened for writing; returns whether its values were read.
+    /// opened for writing; returns whether its values were read. The file was checked already:
+    /// alone by the first look, with its log by the look for writing whenever that got so far.
     /// </summary>
     private bool TryReadOnly(string path)
     {
@@ -280,7 +281,6 @@ public sealed partial class KeyValueStore
             try
             {
                 c.Open();
-                CheckLayout(c);
                 values = ReadRows(c);
                 return true;
             }
@@ -333,12 +333,12 @@ public sealed partial class KeyValueStore
     {
         using var columns = c.CreateCommand();
         columns.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)";
-        return (Convert.ToString(columns.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "") == "key,kind,value";
+        return Convert.ToString(columns.ExecuteScalar(), CultureInfo.InvariantCulture) == "key,kind,value";
     }
 
     private static void CheckIntegrity(SqliteConnection c)
     {
-        string result = Convert.ToString(Scalar(c, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
+        string? result = Convert.ToString(Scalar(c, "PRAGMA quick_check"), CultureInfo.InvariantCulture);
         if (result != "ok") throw new InvalidDataException($"the database is damaged: {result}");
     }
 
