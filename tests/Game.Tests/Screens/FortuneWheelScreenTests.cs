@@ -210,11 +210,9 @@ public class FortuneWheelScreenTests : ShippedGameTest
         Frames(3);
     }
 
-    private static Transform Find(string path) => SceneManager.ActiveScene.FindRoot("Interface")!.Transform.Find(path["Interface/".Length..])!;
+    private static bool Active(string path) => Find(path).ActiveInHierarchy;
 
-    private static bool Active(string path) => Find(path).GameObject.ActiveInHierarchy;
-
-    private static bool Interactable(string path) => Find(path).GameObject.GetComponent<Button>()!.IsInteractable();
+    private static bool Interactable(string path) => Find(path).GetComponent<Button>()!.IsInteractable();
 
     private static int Today() => DailySpins.Day(Utilities.GetTimestamp());
 
