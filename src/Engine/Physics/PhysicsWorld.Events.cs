@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Called by the broad-phase filter for a candidate pair with a trigger: records a real overlap.</summary>
     internal void RecordTrigger(ColliderShape a, ColliderShape b)
     {
+        if (!Listens(a) && !Listens(b)) return;
         long key = PairTracker.KeyOf(a.Collider, b.Collider);
         if (triggers.SeenIn(key, stepIndex)) return;
         var ja = a.Body.JBody;
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld
             uint valid = data.UsageMask & ContactData.MaskContactAll;
             if (valid == 0) continue;
             if (!shapes.TryGetValue(data.Key.Key1, out var s1) || !shapes.TryGetValue(data.Key.Key2, out var s2)) continue;
+            if (!Listens(s1) && !Listens(s2)) continue;
             JVector p1 = data.Body1.Data.Position, p2 = data.Body2.Data.Position;
             var point = Vector3.Zero;
             var normal = Vector3.Zero;
@@ -116,6 +118,13 @@ public sealed partial class PhysicsWorld
         orderKeys.AsSpan(0, n).Sort(order.AsSpan(0, n));
         return order.AsSpan(0, n);
     }
+
+    /// <summary>
+    /// Pairs are followed only while a side listens: a limb on the floor or a crate on a crate is
+    /// nobody's business, and in a fight that is most of the contacts. A component that arrives
+    /// while its object already touches something hears that contact begin.
+    /// </summary>
+    private static bool Listens(ColliderShape s) => Listens(s.Collider, s.Body.Owner);
 
     /// <summary>Whether a callback on this side of a pair would reach any component.</summary>
     private static bool Listens(Collider self, Rigidbody? selfBody) =>
