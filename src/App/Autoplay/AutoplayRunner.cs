@@ -130,7 +130,8 @@ public static class AutoplayRunner
             }
             if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");
             FrameLoop.ApplicationQuit();
-            Log.Info($"autoplay: {played} of {wanted} levels played in {frame} frames.");
+            // A replay says how it went in its own line below.
+            if (recorded is null) Log.Info($"autoplay: {played} of {wanted} levels played in {frame} frames.");
         }
         finally
         {
