@@ -98,8 +98,10 @@ public class PrizeChainScenarioTests : ShippedGameTest
         Frames(3);
 
         // Past the interstitial, the next level's start screen: one set of keys spent, the skin won in the draw still worn.
-        Assert.True(HeadlessDriver.RunUntil(() => !network.IsShowingAd && User.instance != user, 600));
-        Frames(150);
+        // Frames that let the next scene's load finish, however long the machine takes to read it.
+        Frames(400);
+        Assert.False(network.IsShowingAd);
+        Assert.NotSame(user, User.instance);
         Assert.Equal(20, User.instance!.currentStage);
         Assert.True(OnTop(Centre("Interface/StartMenu/Play/Face"), Find("Interface/StartMenu").GetComponent<FadeGroup>()!), "the next level's play control is covered");
         Assert.Equal(keys - UIChestRoom.KeysPerSet, User.instance.collectedKeys);
