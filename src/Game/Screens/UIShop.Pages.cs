@@ -26,7 +26,7 @@ public partial class UIShop
 
     public void ChangeCategory(int categoryIndex)
     {
-        if (!Catalogue.shopFullyLoaded) PreloadAllCategories();
+        PreloadAllCategories();
         if (isRunning || (uint)categoryIndex >= (uint)categories.Count) return;
         Catalogue.currentCategory = categoryIndex;
         LoadToggles(categoryIndex);

@@ -80,7 +80,7 @@ public partial class UIShop : UIScreen, IShopCatalogue
     {
         get
         {
-            if (!Catalogue.shopFullyLoaded) PreloadAllCategories();
+            PreloadAllCategories();
             return Catalogue;
         }
     }
@@ -93,7 +93,7 @@ public partial class UIShop : UIScreen, IShopCatalogue
 
     private int Coins => Currency?.GetMoneys(false, MoneyType.MainCurrency) ?? 0;
 
-    /// <summary>Builds the tabs and the page views, loads the catalogue, previews the selected skin and lights the shop button's marker when a page is affordable. Once per scene.</summary>
+    /// <summary>Builds the tabs and the page views, loads the catalogue, previews the selected skin and lights the shop button's marker when a page is affordable. Once per scene: nothing once loaded.</summary>
     public void PreloadAllCategories()
     {
         if (Catalogue.shopFullyLoaded) return;
@@ -117,7 +117,7 @@ public partial class UIShop : UIScreen, IShopCatalogue
     /// <summary>Shown: every showing re-enters the current category at its first page.</summary>
     protected override void OnEnable()
     {
-        if (!Catalogue.shopFullyLoaded) PreloadAllCategories();
+        PreloadAllCategories();
         ShowPreview(true);
         Haptics.Medium();
         ChangeCategory(Catalogue.currentCategory);
