@@ -66,7 +66,6 @@ public partial class UIShop : UIScreen, IShopCatalogue
     private readonly List<UIShopTab> tabs = [];
     private readonly List<List<UIShopPage>> pageViews = [];
     private readonly List<UIShopItem> pickCandidates = [];
-    private bool previewAnimated;
 
     /// <summary>The game scene's shop, which the reward screens grant skins through; null before the scene has one.</summary>
     public static UIShop? Current => User.instance?.UIManager?.shop as UIShop;
@@ -175,13 +174,6 @@ public partial class UIShop : UIScreen, IShopCatalogue
     protected override void OnApplicationQuit()
     {
         if (isRunning) CompletePick();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (catalogue is null) return;
-        catalogue.onItemSelected.Remove(ShowSelectedPreview);
-        catalogue.onChanged.Remove(Repaint);
     }
 
     /// <summary>The cell bound to <paramref name="item"/>, or none.</summary>

@@ -5,11 +5,14 @@ using static Game.Tests.Screens.ShippedShop;
 
 namespace Game.Tests.Screens;
 
-/// <summary>What taps on the cells of the shipped shop's first category do, with "kitchen" owned besides the default skin.</summary>
+/// <summary>
+/// What taps on the cells of the shipped shop's first category and on its watch button do, with
+/// "kitchen" owned besides the default skin (advertisements run one second).
+/// </summary>
 public class ShopCellTapsTests : GameTest
 {
-    // A tenth of a second between taps: within the screen's fade and the watch button's growth. A
-    // closed shop is opened again to be seen.
+    // A tenth of a second between taps: within the screen's fade and the watch button's growth or
+    // fade. A closed shop is opened again to be seen.
     [Theory]
     [InlineData("kitchen", "selected kitchen, preview kitchen, marked kitchen, watch button hidden, open")]
     [InlineData("default", "selected default, preview default, marked default, watch button hidden, closed")]
@@ -17,6 +20,10 @@ public class ShopCellTapsTests : GameTest
     [InlineData("pirate", "selected default, preview default, marked default, watch button hidden, open")]
     [InlineData("ninja", "selected default, preview ninja, marked default ninja, watch button shown, open")]
     [InlineData("ninja ninja", "selected default, preview default, marked default, watch button hidden, open")]
+    [InlineData("ninja ninja ninja", "selected default, preview ninja, marked default ninja, watch button shown, open")]
+    [InlineData("ninja watch", "selected default, preview default, marked default, watch button hidden, videos 1/3 0/2, open")]
+    [InlineData("ninja bone watch", "selected default, preview default, marked default, watch button hidden, videos 0/3 1/2, open")]
+    [InlineData("ninja ninja watch", "selected default, preview default, marked default, watch button hidden, open")]
     [InlineData("ninja bone", "selected default, preview bone, marked default bone, watch button shown, open")]
     [InlineData("ninja kitchen", "selected kitchen, preview kitchen, marked kitchen, watch button hidden, open")]
     [InlineData("ninja default", "selected default, preview default, marked default, watch button hidden, closed")]
@@ -30,10 +37,11 @@ public class ShopCellTapsTests : GameTest
         foreach (string tap in taps.Split(' '))
         {
             if (tap == "exit") shop.ExitShop();
+            else if (tap == "watch") shop.customEventButton!.OnClick.Invoke();
             else Cell(shop, tap).OnPointerClick(null!);
             HeadlessDriver.RunSeconds(0.1f);
         }
-        HeadlessDriver.RunSeconds(1f);
+        HeadlessDriver.RunSeconds(2f);
         string state = shop.GameObject.ActiveSelf ? "open" : "closed";
         if (state == "closed")
         {
@@ -49,8 +57,14 @@ public class ShopCellTapsTests : GameTest
 
     private static string Look(UIShop shop)
     {
-        var marked = SceneManager.ActiveScene.FindAll<UIShopSlot>().FindAll(c => c.selected).ConvertAll(c => c.item!.GetName());
+        var cells = SceneManager.ActiveScene.FindAll<UIShopSlot>();
+        var marked = cells.FindAll(c => c.selected).ConvertAll(c => c.item!.GetName());
+        var watch = shop.customEventButton!;
+        string button = !watch.GameObject.ActiveSelf ? "hidden"
+            : watch.GetComponent<Engine.Ui.FadeGroup>()!.Alpha == 1f && watch.Transform.LocalScale.X == 1f ? "shown"
+            : "half shown";
+        string videos = string.Join(' ', new[] { "ninja", "bone" }.Select(skin => cells.Single(c => c.item == shop.Catalogue.GetItem(skin)).videosText!.Text));
         return $"selected {shop.Catalogue.selectedItemObject!.GetName()}, preview {shop.currentPreviewSlot!.item!.GetName()}, " +
-            $"marked {string.Join(' ', marked)}, watch button {(shop.customEventButton!.GameObject.ActiveSelf ? "shown" : "hidden")}";
+            $"marked {string.Join(' ', marked)}, watch button {button}" + (videos == "0/3 0/2" ? "" : ", videos " + videos);
     }
 }
