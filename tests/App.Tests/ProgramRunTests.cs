@@ -208,7 +208,8 @@ public class ProgramRunTests
     [Fact]
     public void Bench_prints_one_json_line_per_benchmark_with_its_figures_and_exits_0()
     {
-        var run = AppProcess.Run(["bench"]);
+        // Each bench warms up until the JIT has gone quiet, which on a loaded machine takes up to half a minute of its work.
+        var run = AppProcess.Run(["bench"], timeout: TimeSpan.FromMinutes(5));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
