@@ -104,6 +104,7 @@ public static class AutoplayRunner
         try
         {
             Content.Start();
+            if (host is not null) Content.WarmUp();
             // The last run is over once the flow has led on to the next scene: its coins are paid and the profile saved.
             // A run given up would only be replayed and given up again: stop there. A replay plays every recorded frame.
             while ((replay is null ? played < wanted || bot.Hubs <= wanted : !replay.Finished) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
