@@ -15,11 +15,14 @@ public static class AppProcess
     /// <summary>The host that runs these tests, to run the program too: the same runtime, whatever is on PATH.</summary>
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    /// <summary>Runs <c>dotnet App.dll args</c>; <paramref name="environment"/> entries with a null value are removed from the child's environment.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Runs <c>dotnet App.dll args</c> and waits for its end (see <see cref="Running.WaitForExit"/>);
+    /// <paramref name="environment"/> entries with a null value are removed from the child's environment.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? within = null)
     {
         using var running = Start(args, environment);
-        return running.WaitForExit();
+        return running.WaitForExit(within);
     }
 
     /// <summary>Starts <c>dotnet App.dll args</c> and returns at once, so a test can act on the program while it runs.</summary>
@@ -34,12 +37,18 @@ public static class AppProcess
         };
         start.ArgumentList.Add(AppDll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        SetEnvironment(start, environment);
+        return new Running(Process.Start(start) ?? throw new InvalidOperationException("The program did not start."), string.Join(' ', args));
+    }
+
+    /// <summary>Sets <paramref name="environment"/>'s entries in the child's environment; those with a null value are removed from it.</summary>
+    public static void SetEnvironment(ProcessStartInfo start, IReadOnlyDictionary<string, string?>? environment)
+    {
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(key);
             else start.Environment[key] = value;
         }
-        return new Running(Process.Start(start) ?? throw new InvalidOperationException("The program did not start."), string.Join(' ', args));
     }
 
     /// <summary>A started program: what it printed so far, signals to send it, and its end.</summary>
@@ -114,12 +123,14 @@ public static class AppProcess
             if (kill(pid, signal) != 0) throw new InvalidOperationException($"kill({pid}, {name}) failed: errno {Marshal.GetLastPInvokeError()}");
         }
 
-        public Result WaitForExit()
+        /// <summary>Waits up to <paramref name="within"/> (<see cref="Timeout"/> when null) for the end; kills the program and throws when it does not come.</summary>
+        public Result WaitForExit(TimeSpan? within = null)
         {
-            if (!process.WaitForExit(Timeout))
+            var limit = within ?? Timeout;
+            if (!process.WaitForExit(limit))
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"App {arguments} did not finish within {Timeout.TotalSeconds} s.");
+                throw new TimeoutException($"App {arguments} did not finish within {limit.TotalSeconds} s.");
             }
             // The parameterless wait also drains the redirected streams.
             process.WaitForExit();

@@ -8,6 +8,7 @@ namespace App.Tests;
 /// Designer and deployment data the game cannot start with is refused at start, with a message
 /// naming the file and the field, shown in the window until it is closed; the program exits with 1.
 /// </summary>
+[Collection(OneProcess.Name)]
 public sealed class DataCheckTests : WorldTest
 {
     private readonly TempFolder folder = new();

@@ -13,6 +13,7 @@ namespace App.Tests;
 /// Particles, trails and see-through meshes as the window shows them: each scene is drawn, the
 /// screen is saved, and the pixels where the effect stands must differ from the background.
 /// </summary>
+[Collection(OneProcess.Name)]
 public class EffectDrawingTests : WorldTest
 {
     public enum Scene

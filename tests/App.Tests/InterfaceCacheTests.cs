@@ -14,6 +14,7 @@ namespace App.Tests;
 /// must be what painting shows, see-through parts included, and a change must show in the very
 /// frame it happens.
 /// </summary>
+[Collection(OneProcess.Name)]
 public class InterfaceCacheTests : WorldTest
 {
     private static readonly Vector2 Centre = new(270, 480);

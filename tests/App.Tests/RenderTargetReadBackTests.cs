@@ -6,6 +6,7 @@ using Engine.Time;
 namespace App.Tests;
 
 /// <summary>Pictures read back from a camera's render target hold what the camera saw, top row first.</summary>
+[Collection(OneProcess.Name)]
 public class RenderTargetReadBackTests : WorldTest
 {
     [Fact]

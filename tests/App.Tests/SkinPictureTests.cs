@@ -7,6 +7,7 @@ using Game.Screens;
 namespace App.Tests;
 
 /// <summary>Each knife skin's picture is its own model, photographed once in a window.</summary>
+[Collection(OneProcess.Name)]
 public class SkinPictureTests : WorldTest
 {
     [Fact]

@@ -12,6 +12,7 @@ namespace App.Tests;
 /// A big enemy's wounds as the window shows them: a knife in its body turns the body white at
 /// once, and once the flash has faded a dark mark stays on screen where the knife went in.
 /// </summary>
+[Collection(OneProcess.Name)]
 public class WoundDrawingTests : WorldTest
 {
     [Fact]

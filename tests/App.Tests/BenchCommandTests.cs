@@ -1,0 +1,64 @@
+using System.Text.Json;
+
+namespace App.Tests;
+
+/// <summary>
+/// The <c>bench</c> command's lines and options. The whole bench is the longest test of all (about a
+/// minute), so it has a class of its own: it runs beside the rest rather than before or after them.
+/// </summary>
+public class BenchCommandTests
+{
+    // Each bench takes a fixed number of samples, so the whole run lasts as long as the machine makes
+    // it: a machine busy with other tests may take twice its usual minute.
+    private static readonly TimeSpan FullBenchTimeout = TimeSpan.FromMinutes(5);
+
+    [Fact]
+    public void Bench_prints_one_json_line_per_benchmark_with_its_figures_and_exits_0()
+    {
+        using var display = XDisplay.Start();
+        var run = AppProcess.Run(["bench"], display.Environment, FullBenchTimeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        string[] timings = ["median_ms", "p95_ms", "p99_ms"];
+        string[] perFrame = [.. timings, "alloc_bytes_per_frame"];
+        string[] perStep = [.. timings, "alloc_bytes_per_step", "bodies", "joints"];
+        var expected = new (string Bench, string[] Keys)[]
+        {
+            ("audio", ["median_ms", "p95_ms", "alloc_bytes_per_frame"]),
+            ("empty_frame", ["median_ms", "p99_ms", "alloc_bytes_per_frame"]),
+            ("physics_raw", perStep),
+            ("physics_ragdolls", [.. perStep, "ratio_to_raw"]),
+            ("render_raw", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "materials", "glyphs", "quads"]),
+            ("render", [.. perFrame, "cpu_ms_per_frame", "draw_calls", "triangles", "ratio_to_raw"]),
+            ("scenery_load", ["median_ms", "p95_ms", "objects_per_stage"]),
+            ("stage_sim", [.. perFrame, "realtime_ratio", "enemies", "kills", "runs_won", "revives"]),
+            ("tweens", [.. perFrame, "tweens"]),
+            ("ui", perFrame),
+            ("ui_paint", [.. timings, "repaint_median_ms", "unchanged_repaints"]),
+        };
+        Assert.Equal(expected.Select(e => e.Bench), lines.Select(l => l.GetProperty("bench").GetString()));
+        foreach (var (line, (_, keys)) in lines.Zip(expected))
+        {
+            Assert.Equal(["bench", .. keys], line.EnumerateObject().Select(p => p.Name));
+            Assert.True(line.GetProperty("median_ms").GetDouble() > 0, line.ToString());
+        }
+    }
+
+    [Fact]
+    public void Bench_runs_only_the_named_benches_with_their_baselines_and_refuses_an_unknown_name()
+    {
+        var run = AppProcess.Run(["bench", "--only", "physics_ragdolls", "--ragdolls", "2"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["physics_raw", "physics_ragdolls"], lines.Select(l => l.GetProperty("bench").GetString()));
+        // Two ragdolls of 11 bodies and two props each.
+        Assert.All(lines, l => Assert.Equal(26, l.GetProperty("bodies").GetInt32()));
+
+        var unknown = AppProcess.Run(["bench", "--only", "render,rendering"]);
+        Assert.Equal(2, unknown.ExitCode);
+        Assert.Contains("--only: no bench is called rendering", unknown.Stderr);
+        Assert.Empty(unknown.Stdout);
+    }
+}
