@@ -39,7 +39,6 @@ public class EffectDrawingTests : WorldTest
     [InlineData(Scene.SeeThroughMeshAfterAnOpaqueOne)]
     public void The_effect_covers_its_place_on_screen(Scene scene)
     {
-        Assert.True(Window.HasDisplay, "Drawing tests need a display: run them under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(540, 960, "effects", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);

@@ -12,7 +12,6 @@ public class RenderTargetReadBackTests : WorldTest
     [Fact]
     public void AReadBackHoldsTheSceneTheCameraDrewWithTheTopRowFirst()
     {
-        Assert.True(Window.HasDisplay, "This test opens a window: run it under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(160, 160, "read back", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);

@@ -13,7 +13,6 @@ public class SkinPictureTests : WorldTest
     [Fact]
     public void TwoSkinsShowTheirOwnModelsAndEachIsPhotographedOnce()
     {
-        Assert.True(Window.HasDisplay, "This test opens a window: run it under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(160, 160, "skin pictures", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);

@@ -18,7 +18,6 @@ public class WoundDrawingTests : WorldTest
     [Fact]
     public void A_big_enemy_hit_in_the_body_flashes_at_once_and_keeps_a_mark_where_the_knife_struck()
     {
-        Assert.True(Window.HasDisplay, "Drawing tests need a display: run them under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(540, 960, "wounds", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);

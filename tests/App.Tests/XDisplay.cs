@@ -29,34 +29,38 @@ public sealed class XDisplay : IDisposable
     /// <summary>Starts the server and returns once it accepts clients; throws, saying why, when it cannot.</summary>
     public static XDisplay Start()
     {
-        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // -displayfd 1: the server writes the number it took to its stdout once clients may connect.
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) start.ArgumentList.Add(a);
-        Process server;
-        try
-        {
-            server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException($"Window tests start an Xvfb of their own and none could start ({e.Message}); .ci/run installs it.", e);
-        }
+        // The shell holds the server's life to this process: it ends the server once its stdin (ours)
+        // closes, by Dispose or by this process dying, so a crashed test run leaves no server behind.
+        // -displayfd 1: the server writes the number it took to the shared stdout once clients may
+        // connect. -noreset: it stays as it is when its last window closes, ready for the next.
+        const string Script = """
+            Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset </dev/null &
+            server=$!
+            read -r _
+            kill $server
+            wait $server
+            """;
+        var start = new ProcessStartInfo("sh") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(Script);
+        var server = Process.Start(start) ?? throw new InvalidOperationException("The shell that starts Xvfb did not start.");
         var errors = server.StandardError.ReadToEndAsync();
         var number = server.StandardOutput.ReadLineAsync();
         if (!number.Wait(StartTimeout) || number.Result is not { Length: > 0 } said || !int.TryParse(said, out int display))
         {
-            if (!server.HasExited) server.Kill();
+            server.Kill(entireProcessTree: true);
             server.WaitForExit();
             string reason = errors.Wait(StartTimeout) ? errors.Result : "";
             server.Dispose();
-            throw new InvalidOperationException($"Xvfb named no display within {StartTimeout.TotalSeconds} s: {reason}");
+            throw new InvalidOperationException($"Xvfb named no display within {StartTimeout.TotalSeconds} s (.ci/run installs it): {reason}");
         }
         return new XDisplay(server, $":{display}");
     }
 
     public void Dispose()
     {
-        if (!server.HasExited) server.Kill();
+        server.StandardInput.Close();
+        if (!server.WaitForExit(StartTimeout)) server.Kill(entireProcessTree: true);
         server.WaitForExit();
         server.Dispose();
     }
