@@ -20,6 +20,16 @@ public static class Content
         GameContent.Start();
     }
 
+    /// <summary>
+    /// Compiles the game's code on a thread of its own while the loading screen shows, so the frame
+    /// that opens the game does not stall compiling it. Only a window's play needs it: headless
+    /// frames are not watched.
+    /// </summary>
+    public static void WarmUp() =>
+        Warmup.Start(typeof(GameContent).Assembly, typeof(Content).Assembly).ContinueWith(
+            static t => Log.Warning($"warm-up: stopped early, so the first game frame may stall: {t.Exception!.GetBaseException().Message}"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
     /// <summary>What is wrong with the tuning, the links and the deployment's privacy link, each naming its file and field; empty when the game can start.</summary>
     public static List<string> Problems(DeploymentSettings deployment)
     {

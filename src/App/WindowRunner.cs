@@ -23,6 +23,7 @@ public static class WindowRunner
         try
         {
             Content.Start();
+            Content.WarmUp();
             long frame = 0;
             while (true)
             {

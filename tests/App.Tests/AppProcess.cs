@@ -16,13 +16,13 @@ public static class AppProcess
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     /// <summary>
-    /// Runs <c>dotnet App.dll args</c> and waits for its end (see <see cref="Running.WaitForExit"/>);
+    /// Runs <c>dotnet App.dll args</c>, for at most <paramref name="timeout"/> (<see cref="Timeout"/> when not given);
     /// <paramref name="environment"/> entries with a null value are removed from the child's environment.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? within = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         using var running = Start(args, environment);
-        return running.WaitForExit(within);
+        return running.WaitForExit(timeout ?? Timeout);
     }
 
     /// <summary>Starts <c>dotnet App.dll args</c> and returns at once, so a test can act on the program while it runs.</summary>
@@ -123,14 +123,14 @@ public static class AppProcess
             if (kill(pid, signal) != 0) throw new InvalidOperationException($"kill({pid}, {name}) failed: errno {Marshal.GetLastPInvokeError()}");
         }
 
-        /// <summary>Waits up to <paramref name="within"/> (<see cref="Timeout"/> when null) for the end; kills the program and throws when it does not come.</summary>
-        public Result WaitForExit(TimeSpan? within = null)
+        public Result WaitForExit() => WaitForExit(Timeout);
+
+        public Result WaitForExit(TimeSpan within)
         {
-            var limit = within ?? Timeout;
-            if (!process.WaitForExit(limit))
+            if (!process.WaitForExit(within))
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"App {arguments} did not finish within {limit.TotalSeconds} s.");
+                throw new TimeoutException($"App {arguments} did not finish within {within.TotalSeconds} s.");
             }
             // The parameterless wait also drains the redirected streams.
             process.WaitForExit();

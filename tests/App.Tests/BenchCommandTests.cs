@@ -8,15 +8,12 @@ namespace App.Tests;
 /// </summary>
 public class BenchCommandTests
 {
-    // Each bench takes a fixed number of samples, so the whole run lasts as long as the machine makes
-    // it: a machine busy with other tests may take twice its usual minute.
-    private static readonly TimeSpan FullBenchTimeout = TimeSpan.FromMinutes(5);
-
     [Fact]
     public void Bench_prints_one_json_line_per_benchmark_with_its_figures_and_exits_0()
     {
         using var display = XDisplay.Start();
-        var run = AppProcess.Run(["bench"], display.Environment, FullBenchTimeout);
+        // Each bench warms up until the JIT has gone quiet, which on a loaded machine takes up to half a minute of its work.
+        var run = AppProcess.Run(["bench"], display.Environment, timeout: TimeSpan.FromMinutes(5));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();

@@ -61,4 +61,24 @@ public abstract class ShippedGameTest : GameTest
         UiSystem.RefreshLayout();
         return rect.PixelRect.Center;
     }
+
+    /// <summary>The object at <paramref name="path"/> (root name, then the path below it).</summary>
+    protected static GameObject Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        return SceneManager.ActiveScene.FindRoot(parts[0])!.Transform.Find(parts[1])!.GameObject;
+    }
+
+    /// <summary>Whether <paramref name="first"/> comes earlier in the interface's painting order (parents, then children in order), so it is drawn under <paramref name="second"/>.</summary>
+    protected static bool DrawnBefore(GameObject first, GameObject second)
+    {
+        var order = new List<Transform>();
+        void Walk(Transform t)
+        {
+            order.Add(t);
+            foreach (var child in t.Children) Walk(child);
+        }
+        Walk(SceneManager.ActiveScene.FindRoot("Interface")!.Transform);
+        return order.IndexOf(first.Transform) < order.IndexOf(second.Transform);
+    }
 }

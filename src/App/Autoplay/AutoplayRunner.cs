@@ -104,6 +104,7 @@ public static class AutoplayRunner
         try
         {
             Content.Start();
+            if (host is not null) Content.WarmUp();
             // The last run is over once the flow has led on to the next scene: its coins are paid and the profile saved.
             // A run given up would only be replayed and given up again: stop there. A replay plays every recorded frame.
             while ((replay is null ? played < wanted || bot.Hubs <= wanted : !replay.Finished) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
@@ -129,7 +130,8 @@ public static class AutoplayRunner
             }
             if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");
             FrameLoop.ApplicationQuit();
-            Log.Info($"autoplay: {played} of {wanted} levels played in {frame} frames.");
+            // A replay says how it went in its own line below.
+            if (recorded is null) Log.Info($"autoplay: {played} of {wanted} levels played in {frame} frames.");
         }
         finally
         {

@@ -12,7 +12,7 @@ namespace App.Replay;
 /// change of the pointer on the frame it happens, in the interface's units, each frame's time
 /// step, what the window tells the game (the back key, the application pause, a new size) and
 /// what the text field reads from the keyboard; <see cref="Save"/> writes it all with the
-/// session's start state and result lines.
+/// session's start state and result lines. It keeps at most <see cref="MaxFrames"/> frames.
 /// </summary>
 /// <param name="finger">The pointer's device: the window's mouse, the bot's or a test's script; null for none (the pointer stays up).</param>
 /// <param name="path">The file the replay is written to.</param>
@@ -20,8 +20,16 @@ namespace App.Replay;
 /// <param name="keyboard">The typing the text field reads: the window's keyboard, a test's script; null for none.</param>
 public sealed class ReplayRecorder(IPointerSource? finger, string path, ApplicationFocus? focus = null, ITextInputSource? keyboard = null) : IPointerSource, ITextInputSource, IDisposable
 {
-    private readonly List<StepRun> steps = [];
-    private readonly List<PointerEvent> events = [];
+    /// <summary>
+    /// The most frames a recording keeps: four hours at the window's 60 frames a second, some 14 MB of time steps,
+    /// within what the ring of recent replays holds. A longer session keeps its first four hours, which still
+    /// replay; the rest is played unrecorded, so the recorder's memory stays bounded however long the window is open.
+    /// </summary>
+    public const long MaxFrames = 4L * 60 * 60 * 60;
+
+    // A window's time steps differ from frame to frame, so the steps and a moving pointer's events grow with every frame played.
+    private readonly RecordLog<StepRun> steps = new();
+    private readonly RecordLog<PointerEvent> events = new();
     private readonly List<WindowEvent> window = [];
     private readonly List<TypingEvent> typing = [];
     private readonly List<LevelReport> results = [];
@@ -55,19 +63,26 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
     public void BeginFrame(float delta)
     {
         frame++;
-        if (steps.Count > 0 && steps[^1].Delta == delta) steps[^1] = steps[^1] with { Frames = steps[^1].Frames + 1 };
+        if (frame == MaxFrames) Log.Warning($"replay: the session has played {MaxFrames} frames, as many as a replay keeps; {Path} will hold those, and the rest of the session is not recorded.");
+        if (Full) return;
+        if (steps.Count > 0 && steps.Last.Delta == delta) steps.Last = steps.Last with { Frames = steps.Last.Frames + 1 };
         else steps.Add(new StepRun(delta, 1));
     }
 
     /// <summary>Call after each frame: once a second it notes where the world stands.</summary>
     public void EndFrame()
     {
-        if (Checkpoint.Due(frame)) checkpoints.Add(new Checkpoint(frame, WorldHash.Of(SceneManager.ActiveScene)));
+        if (!Full && Checkpoint.Due(frame)) checkpoints.Add(new Checkpoint(frame, WorldHash.Of(SceneManager.ActiveScene)));
     }
 
     /// <summary>Notes a run's result line, and logs where the replay that holds it goes.</summary>
     public void Ended(LevelReport report)
     {
+        if (Full)
+        {
+            Log.Info($"replay: level {report.Level} ({report.Stage}, {report.Result}) ended after the {MaxFrames} frames the replay keeps, so it is not in {Path}.");
+            return;
+        }
         results.Add(report);
         Log.Info($"replay: level {report.Level} ({report.Stage}, {report.Result}) is run {results.Count} of the replay written to {Path} when the program stops.");
     }
@@ -76,6 +91,11 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
     {
         var state = finger?.Sample() ?? last with { Held = false };
         var at = state.Position / UiScreen.Scale;
+        if (Full)
+        {
+            last = state;
+            return state;
+        }
         if (state.Held && !last.Held) events.Add(new PointerEvent(frame, PointerEvent.Press, at.X, at.Y));
         else if (state.Position != last.Position) events.Add(new PointerEvent(frame, PointerEvent.Move, at.X, at.Y));
         if (!state.Held && last.Held) events.Add(new PointerEvent(frame, PointerEvent.Release, at.X, at.Y));
@@ -86,7 +106,7 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
     public int NextCharacter()
     {
         int c = keyboard?.NextCharacter() ?? 0;
-        if (c != 0) typing.Add(new TypingEvent(Now, TypingEvent.Character, c));
+        if (c != 0) Note(new TypingEvent(Now, TypingEvent.Character, c));
         return c;
     }
 
@@ -95,7 +115,7 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
         get
         {
             int presses = keyboard?.Backspaces ?? 0;
-            if (presses > 0) typing.Add(new TypingEvent(Now, TypingEvent.Backspace, presses));
+            if (presses > 0) Note(new TypingEvent(Now, TypingEvent.Backspace, presses));
             return presses;
         }
     }
@@ -105,7 +125,7 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
         get
         {
             bool submitted = keyboard?.Submitted ?? false;
-            if (submitted) typing.Add(new TypingEvent(Now, TypingEvent.Enter));
+            if (submitted) Note(new TypingEvent(Now, TypingEvent.Enter));
             return submitted;
         }
     }
@@ -141,7 +161,7 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
         {
             File.WriteAllText(temporary, file.ToJson());
             File.Move(temporary, Path, overwrite: true);
-            Log.Info($"replay: {frame + 1} frames and {results.Count} runs recorded in {Path}.");
+            Log.Info($"replay: {Math.Min(frame + 1, MaxFrames)} frames and {results.Count} runs recorded in {Path}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -173,9 +193,21 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
     // What the window says before the first frame belongs to it.
     private long Now => Math.Max(frame, 0);
 
-    private void OnBack() => window.Add(new WindowEvent(Now, WindowEvent.Back));
+    private bool Full => frame >= MaxFrames;
 
-    private void OnResized() => window.Add(new WindowEvent(Now, WindowEvent.Size, Screen.Width, Screen.Height));
+    private void OnBack() => Note(new WindowEvent(Now, WindowEvent.Back));
 
-    private void OnFocus(bool away) => window.Add(new WindowEvent(Now, away ? WindowEvent.Away : WindowEvent.Front));
+    private void OnResized() => Note(new WindowEvent(Now, WindowEvent.Size, Screen.Width, Screen.Height));
+
+    private void OnFocus(bool away) => Note(new WindowEvent(Now, away ? WindowEvent.Away : WindowEvent.Front));
+
+    private void Note(WindowEvent e)
+    {
+        if (!Full) window.Add(e);
+    }
+
+    private void Note(TypingEvent e)
+    {
+        if (!Full) typing.Add(e);
+    }
 }

@@ -130,17 +130,25 @@ internal sealed class ComponentLoops
     }
 }
 
-/// <summary>Which per-frame methods a component type overrides, found once per type.</summary>
-internal readonly record struct ComponentOverrides(bool Update, bool FixedUpdate, bool LateUpdate)
+/// <summary>Which per-frame methods and physics callbacks a component type overrides, found once per type.</summary>
+internal readonly record struct ComponentOverrides(bool Update, bool FixedUpdate, bool LateUpdate, bool Contacts)
 {
     // Shared by every run (tests run in parallel): the answer depends on the type alone.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentOverrides> cache = new();
 
-    public static ComponentOverrides Of(Type type) => cache.GetOrAdd(type, static type =>
-        new ComponentOverrides(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)), Overrides(type, nameof(Component.LateUpdate))));
+    private static readonly Type[] collision = [typeof(Physics.Collision)];
+    private static readonly Type[] trigger = [typeof(Physics.Collider)];
 
-    private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    public static ComponentOverrides Of(Type type) => cache.GetOrAdd(type, static type => new ComponentOverrides(
+        Overrides(type, nameof(Component.Update), Type.EmptyTypes),
+        Overrides(type, nameof(Component.FixedUpdate), Type.EmptyTypes),
+        Overrides(type, nameof(Component.LateUpdate), Type.EmptyTypes),
+        Overrides(type, nameof(Component.OnCollisionEnter), collision) || Overrides(type, nameof(Component.OnCollisionStay), collision)
+            || Overrides(type, nameof(Component.OnCollisionExit), collision) || Overrides(type, nameof(Component.OnTriggerEnter), trigger)
+            || Overrides(type, nameof(Component.OnTriggerStay), trigger) || Overrides(type, nameof(Component.OnTriggerExit), trigger)));
+
+    private static bool Overrides(Type type, string method, Type[] parameters) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, parameters)?.DeclaringType != typeof(Component);
 }
 
 /// <summary>

@@ -11,6 +11,9 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> components = [];
     private string name;
+
+    /// <summary>How many of the components take contact or trigger callbacks: the physics layer calls no object without one.</summary>
+    internal int ContactListeners;
     private int layer;
     private bool activeSelf = true;
 
@@ -100,6 +103,7 @@ public sealed class GameObject : EngineObject
         if (component.Owner is not null) throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to '{component.GameObject.Name}'.");
         component.Attach(this);
         components.Add(component);
+        if (ComponentOverrides.Of(component.GetType()).Contacts) ContactListeners++;
         if (ActiveInHierarchy) component.Activate();
         return component;
     }
@@ -270,7 +274,10 @@ public sealed class GameObject : EngineObject
         Transform.ClearParent();
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component) && ComponentOverrides.Of(component.GetType()).Contacts) ContactListeners--;
+    }
 
     internal void DetachFromParentOrScene()
     {

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -5,7 +6,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The Jitter shape of one collider, placed in its body's frame. It carries what the broad-phase
-/// filter asks for every candidate pair every step, so the filter needs no lookups.
+/// filter asks for every candidate pair every step, so the filter needs no lookups. Its placement
+/// never changes (a moved collider gets a new shape), so what bounding it needs is worked out once.
 /// </summary>
 internal sealed class ColliderShape(Collider collider, PhysicsBody body, RigidBodyShape primitive, in JVector translation, in JMatrix orientation)
     : TransformedShape(primitive, translation, orientation)
@@ -19,4 +21,20 @@ internal sealed class ColliderShape(Collider collider, PhysicsBody body, RigidBo
     public bool IsTrigger { get; } = collider.IsTrigger;
 
     public int Group => Collider.Group;
+
+    /// <summary>Whether the placement skews or scales the primitive, which then has no turn of its own.</summary>
+    private readonly bool general = !MathHelper.IsRotationMatrix(orientation);
+
+    /// <summary>The placement's turn, which Jitter would derive from the matrix again for every bounding box.</summary>
+    private readonly JQuaternion turn = JQuaternion.CreateFromMatrix(orientation);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (general)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        OriginalShape.CalculateBoundingBox(orientation * turn, JVector.Transform(Translation, orientation) + position, out box);
+    }
 }

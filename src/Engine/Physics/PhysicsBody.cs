@@ -14,6 +14,15 @@ internal sealed class PhysicsBody(Rigidbody? owner, Transform frame)
     /// <summary>The rigid body component, or null for a static collider's holder.</summary>
     public Rigidbody? Owner { get; } = owner;
 
+    /// <summary>The owner's kinematic flag as last applied to Jitter, kept here so a step need not visit the component.</summary>
+    public bool IsKinematic = owner is { IsKinematic: true };
+
+    /// <summary>The owner was given forces or moves since the last step; without them a step leaves the component alone.</summary>
+    public bool HasPending;
+
+    /// <summary>Colliders on other transforms than <see cref="Frame"/> (child objects): only they can move against the body unseen.</summary>
+    public int ChildColliders;
+
     public Transform Frame { get; } = frame;
 
     public JRigidBody JBody = null!;
@@ -50,7 +59,7 @@ internal sealed class PhysicsBody(Rigidbody? owner, Transform frame)
 
     public bool IsStatic => Owner is null;
 
-    public bool IsDynamic => Owner is { IsKinematic: false };
+    public bool IsDynamic => Owner is not null && !IsKinematic;
 
     public Vector3 WorldCenterOfMass => JBody.Position;
 

@@ -96,7 +96,8 @@ public sealed partial class PhysicsWorld
     {
         var rb = body.Owner!;
         var j = body.JBody;
-        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.IsKinematic = rb.IsKinematic;
+        var motion = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (j.MotionType != motion)
         {
             // A switched body starts at rest: a kinematic body's sweep velocity is not a throw.
@@ -109,7 +110,7 @@ public sealed partial class PhysicsWorld
         }
         j.AffectedByGravity = rb.UseGravity;
         j.EnableCcd = rb.CollisionDetection == CollisionDetectionMode.Continuous;
-        var axes = rb.IsKinematic ? MotionAxes.All : AllowedMotion(rb.Constraints);
+        var axes = body.IsKinematic ? MotionAxes.All : AllowedMotion(rb.Constraints);
         if (j.AllowedMotion != axes) j.AllowedMotion = axes;
         ApplyDamping(body);
     }
@@ -161,10 +162,12 @@ public sealed partial class PhysicsWorld
         orientationScratch.Clear();
         var weighted = Vector3.Zero;
         float volume = 0f;
+        body.ChildColliders = 0;
         foreach (var c in body.Colliders)
         {
             if (c.Shape is not null) RemoveShape(j, c);
             var t = c.Transform;
+            if (!ReferenceEquals(t, frame)) body.ChildColliders++;
             c.PlacedPosition = Vector3.Transform(t.TransformPoint(c.Center) - origin, inverse);
             c.PlacedRotation = Quaternion.Normalize(inverse * t.Rotation);
             c.PlacedScale = t.LossyScale;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
@@ -18,6 +17,9 @@ public sealed partial class PhysicsWorld
     private readonly List<PairEvent> contactEvents = [];
     private readonly List<PairEvent> triggerEvents = [];
     private readonly List<Component> receivers = [];
+    // The step's events in key order, sorted as bare keys rather than whole events.
+    private long[] orderKeys = new long[256];
+    private int[] order = new int[256];
     private readonly Collision collision = new();
     private readonly Func<Collider, Collider, bool> keepUnseen;
     private readonly Func<Collider, Collider, bool> keepUnseenContact;
@@ -26,6 +28,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Called by the broad-phase filter for a candidate pair with a trigger: records a real overlap.</summary>
     internal void RecordTrigger(ColliderShape a, ColliderShape b)
     {
+        if (!Listens(a) && !Listens(b)) return;
         long key = PairTracker.KeyOf(a.Collider, b.Collider);
         if (triggers.SeenIn(key, stepIndex)) return;
         var ja = a.Body.JBody;
@@ -40,18 +43,17 @@ public sealed partial class PhysicsWorld
         triggerEvents.Clear();
         contacts.Collect(stepIndex, contactEvents, keepUnseenContact);
         triggers.Collect(stepIndex, triggerEvents, keepUnseen);
-        // The step's order of pairs depends on Jitter's internals; the colliders' ids do not.
-        CollectionsMarshal.AsSpan(contactEvents).Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        CollectionsMarshal.AsSpan(triggerEvents).Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        foreach (var e in contactEvents)
+        foreach (int i in InKeyOrder(contactEvents))
         {
-            DeliverCollision(e.A, e.BodyA, e.B, e.BodyB, e.Phase, e.Point, e.Normal, e.RelativeVelocity, e.Impulse);
-            DeliverCollision(e.B, e.BodyB, e.A, e.BodyA, e.Phase, e.Point, -e.Normal, -e.RelativeVelocity, -e.Impulse);
+            var e = contactEvents[i];
+            if (Listens(e.A, e.BodyA)) DeliverCollision(e.A, e.BodyA, e.B, e.BodyB, e.Phase, e.Point, e.Normal, e.RelativeVelocity, e.Impulse);
+            if (Listens(e.B, e.BodyB)) DeliverCollision(e.B, e.BodyB, e.A, e.BodyA, e.Phase, e.Point, -e.Normal, -e.RelativeVelocity, -e.Impulse);
         }
-        foreach (var e in triggerEvents)
+        foreach (int i in InKeyOrder(triggerEvents))
         {
-            DeliverTrigger(e.A, e.BodyA, e.B, e.Phase);
-            DeliverTrigger(e.B, e.BodyB, e.A, e.Phase);
+            var e = triggerEvents[i];
+            if (Listens(e.A, e.BodyA)) DeliverTrigger(e.A, e.BodyA, e.B, e.Phase);
+            if (Listens(e.B, e.BodyB)) DeliverTrigger(e.B, e.BodyB, e.A, e.Phase);
         }
         contactEvents.Clear();
         triggerEvents.Clear();
@@ -70,6 +72,7 @@ public sealed partial class PhysicsWorld
             uint valid = data.UsageMask & ContactData.MaskContactAll;
             if (valid == 0) continue;
             if (!shapes.TryGetValue(data.Key.Key1, out var s1) || !shapes.TryGetValue(data.Key.Key2, out var s2)) continue;
+            if (!Listens(s1) && !Listens(s2)) continue;
             JVector p1 = data.Body1.Data.Position, p2 = data.Body2.Data.Position;
             var point = Vector3.Zero;
             var normal = Vector3.Zero;
@@ -94,6 +97,38 @@ public sealed partial class PhysicsWorld
             contacts.Touch(s1.Collider, s2.Collider, stepIndex, false, point / touching, -normal, relative, -normal * impulse);
         }
     }
+
+    /// <summary>
+    /// The indices of <paramref name="events"/> in the order of their pairs' keys: the step's order
+    /// of pairs depends on Jitter's internals, the colliders' ids do not.
+    /// </summary>
+    private ReadOnlySpan<int> InKeyOrder(List<PairEvent> events)
+    {
+        int n = events.Count;
+        if (orderKeys.Length < n)
+        {
+            orderKeys = new long[n * 2];
+            order = new int[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            orderKeys[i] = events[i].Key;
+            order[i] = i;
+        }
+        orderKeys.AsSpan(0, n).Sort(order.AsSpan(0, n));
+        return order.AsSpan(0, n);
+    }
+
+    /// <summary>
+    /// Pairs are followed only while a side listens: a limb on the floor or a crate on a crate is
+    /// nobody's business, and in a fight that is most of the contacts. A component that arrives
+    /// while its object already touches something hears that contact begin.
+    /// </summary>
+    private static bool Listens(ColliderShape s) => Listens(s.Collider, s.Body.Owner);
+
+    /// <summary>Whether a callback on this side of a pair would reach any component.</summary>
+    private static bool Listens(Collider self, Rigidbody? selfBody) =>
+        self.Owner is { ContactListeners: > 0 } || selfBody?.Owner is { ContactListeners: > 0 };
 
     private static ref ContactData.Contact Slot(ref ContactData data, int i)
     {
@@ -169,7 +204,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Calls every component of a live, active object; stops when a callback destroys the object.</summary>
     private void Call<T>(GameObject go, T argument, Action<Component, T> call)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (go.ContactListeners == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
         receivers.Clear();
         receivers.AddRange(go.Components);
         foreach (var c in receivers)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -11,6 +12,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> writeOrder = [];
     private readonly List<Collider> leaving = [];
     private bool writeOrderDirty;
+    /// <summary>The transform hierarchy's version when <see cref="writeOrder"/> was last sorted: only a reparenting changes depths.</summary>
+    private uint sortedHierarchy;
 
     /// <summary>Before the step: take over what the game moved, sweep kinematic bodies, apply forces, build joints.</summary>
     private void SyncBeforeStep(float step)
@@ -45,14 +48,13 @@ public sealed partial class PhysicsWorld
 
     private void SyncBody(PhysicsBody body, float step)
     {
-        var rb = body.Owner!;
         uint version = body.Frame.WorldVersion;
         bool moved = version != body.Version;
-        CheckPlacements(body, moved);
-        if (rb.IsKinematic) SyncKinematic(body, rb, moved, step);
-        else SyncDynamic(body, rb, moved, step);
+        if (moved || body.ChildColliders > 0) CheckPlacements(body, moved);
+        if (body.IsKinematic) SyncKinematic(body, body.Owner!, moved, step);
+        else SyncDynamic(body, moved, step);
         body.Version = body.Frame.WorldVersion;
-        body.PreStepVelocity = rb.IsKinematic ? body.SweepVelocity : body.JBody.Velocity;
+        body.PreStepVelocity = body.IsKinematic ? body.SweepVelocity : body.JBody.Velocity;
     }
 
     /// <summary>
@@ -120,8 +122,14 @@ public sealed partial class PhysicsWorld
         j.AngularVelocity = body.SweepAngularVelocity;
     }
 
-    private static void SyncDynamic(PhysicsBody body, Rigidbody rb, bool moved, float step)
+    private static void SyncDynamic(PhysicsBody body, bool moved, float step)
     {
+        if (!body.HasPending)
+        {
+            if (moved) Teleport(body);
+            return;
+        }
+        var rb = body.Owner!;
         var j = body.JBody;
         if (rb.HasMovePosition || rb.HasMoveRotation)
         {
@@ -152,8 +160,8 @@ public sealed partial class PhysicsWorld
     {
         foreach (var body in bodies)
         {
+            if (!body.IsKinematic) continue;
             var rb = body.Owner!;
-            if (!rb.IsKinematic) continue;
             body.Simulated = true;
             if (body.SweepVelocity != Vector3.Zero || body.SweepAngularVelocity != Vector3.Zero)
             {
@@ -177,15 +185,22 @@ public sealed partial class PhysicsWorld
             bool active = j.IsActive;
             if (active || body.WasActive || body.Frame.WorldVersion != body.Version)
                 body.Frame.SetPositionAndRotation(body.OriginPosition, body.Rotation);
+            // Only an ancestor, written earlier in this order, could move the frame again.
+            body.Version = body.Frame.WorldVersion;
             body.WasActive = active;
             body.Simulated = true;
+            if (!body.HasPending) continue;
+            // Forces were spent before the step; moves were placed by it.
+            body.HasPending = false;
             body.Owner!.ClearMoves();
         }
-        foreach (var body in writeOrder) body.Version = body.Frame.WorldVersion;
     }
 
     private void SortWriteOrder()
     {
+        uint hierarchy = Transform.HierarchyVersion;
+        if (!writeOrderDirty && hierarchy == sortedHierarchy) return;
+        sortedHierarchy = hierarchy;
         if (writeOrderDirty)
         {
             writeOrderDirty = false;

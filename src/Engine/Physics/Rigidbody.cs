@@ -216,9 +216,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 PendingAcceleration += force / mass;
+                Body!.HasPending = true;
                 break;
             case ForceMode.Acceleration:
                 PendingAcceleration += force;
+                Body!.HasPending = true;
                 break;
             case ForceMode.Impulse:
                 Body!.JBody.Velocity += (JVector)(force / mass);
@@ -243,9 +245,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 PendingTorque += torque;
+                Body!.HasPending = true;
                 break;
             case ForceMode.Acceleration:
                 PendingAngularAcceleration += torque;
+                Body!.HasPending = true;
                 break;
             case ForceMode.Impulse:
                 JVector impulse = torque;
@@ -301,6 +305,7 @@ public sealed class Rigidbody : Component
         if (Body is null) return;
         HasMovePosition = true;
         MovePositionTarget = position;
+        Body.HasPending = true;
     }
 
     /// <summary>Turns the body to a rotation at the next physics step, like <see cref="MovePosition"/>.</summary>
@@ -309,6 +314,7 @@ public sealed class Rigidbody : Component
         if (Body is null) return;
         HasMoveRotation = true;
         MoveRotationTarget = Quaternion.Normalize(rotation);
+        Body.HasPending = true;
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Instance.AddRigidbody(this);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Engine.Storage;
 
@@ -178,104 +179,88 @@ public sealed partial class KeyValueStore
 
         // SQLite tidies the companions of a file it opens for writing, so a file that cannot be read
         // is recognised first without writing, and set aside with its companions as they were found.
-        bool unreadable = false;
-        string? failure = File.Exists(path) ? Unreadable(path) : null;
-        if (failure is not null) unreadable = true;
-        else failure = TryOpen(path, out unreadable);
-        if (failure is null)
+        var failure = Unreadable(path) is { } damage ? new OpenFailure(damage, FileAtFault: true) : TryOpen(path);
+        if (failure is { FileAtFault: false } blocked)
         {
-            if (ReadOnlyReason is not null) Warn($"{path} is opened read-only: {ReadOnlyReason}; the file is left as it is and progress made now is not saved");
-            return;
-        }
-        if (!unreadable)
-        {
-            string? readFailure = File.Exists(path) ? TryReadOnly(path) : failure;
-            if (readFailure is null)
+            if (!TryReadOnly(path))
             {
-                ReadOnlyReason = $"it can be read but not written ({failure})";
-                Warn($"{path} is opened read-only: {ReadOnlyReason}; the file is left as it is and progress made now is not saved");
+                Warn($"{path} cannot be opened ({blocked.Why}); the file is left as it is and the profile is kept in memory only");
                 return;
             }
-            Warn($"{path} cannot be opened ({failure}); the file is left as it is and the profile is kept in memory only");
+            ReadOnlyReason = $"it can be read but not written ({blocked.Why})";
+            failure = null;
+        }
+        if (failure is not { } unreadable)
+        {
+            if (ReadOnlyReason is not null) Warn($"{path} is opened read-only: {ReadOnlyReason}; the file is left as it is and progress made now is not saved");
             return;
         }
 
         string? moveFailure = TryMoveAside(path, out string aside);
         if (moveFailure is not null)
         {
-            Warn($"{path} cannot be read ({failure}) nor moved aside ({moveFailure}); the profile is kept in memory only");
+            Warn($"{path} cannot be read ({unreadable.Why}) nor moved aside ({moveFailure}); the profile is kept in memory only");
             return;
         }
-        string? createFailure = TryOpen(path, out _);
+        var createFailure = TryOpen(path);
         Warn(createFailure is null
-            ? $"{path} cannot be read ({failure}); it was moved to {aside} and the profile starts empty"
-            : $"{path} cannot be read ({failure}); it was moved to {aside}, but a new profile cannot be created ({createFailure}), so it is kept in memory only");
+            ? $"{path} cannot be read ({unreadable.Why}); it was moved to {aside} and the profile starts empty"
+            : $"{path} cannot be read ({unreadable.Why}); it was moved to {aside}, but a new profile cannot be created ({createFailure.Value.Why}), so it is kept in memory only");
     }
 
-    /// <summary>Opens the file and loads every row; returns null on success, or why it failed and whether the file itself is at fault.</summary>
-    private string? TryOpen(string path, out bool unreadable)
+    /// <summary>Why a file could not be opened, and whether the file itself is at fault (rather than a lock, a folder or a disk).</summary>
+    private readonly record struct OpenFailure(string Why, bool FileAtFault);
+
+    /// <summary>Opens the file and loads every row; returns null on success, or why it failed.</summary>
+    private OpenFailure? TryOpen(string path)
     {
-        unreadable = false;
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, closing really releases the file, so a bad one can be renamed.
-            Pooling = false,
-            DefaultTimeout = 2,
-        };
-        var c = new SqliteConnection(builder.ToString());
+        var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             c.Open();
             // Everything is checked before anything is written, so a file set aside is the file as found.
-            CheckIntegrity(c);
-            if (NewerLayout(c) is { } newer)
+            // This look also sees what the write-ahead log adds to the file, which the first did not.
+            string? newer = CheckLayout(c);
+            var rows = ReadRows(c);
+            if (newer is null)
+            {
+                // WAL keeps the last committed state readable if the process dies mid-write; FULL makes
+                // each committed flush survive a power cut too. Flushes are rare, so the fsync is cheap.
+                Scalar(c, "PRAGMA journal_mode = WAL");
+                Scalar(c, "PRAGMA synchronous = FULL");
+                connection = c;
+            }
+            else
             {
                 // A newer game's file is kept for that game: read what this one understands, write nothing.
-                if (HasEntries(c)) ReadRows(c);
-                c.Dispose();
+                LetGo(c);
                 ReadOnlyReason = newer;
-                return null;
             }
-            EnsureSchema(c);
-            ReadRows(c);
-            // WAL keeps the last committed state readable if the process dies mid-write; FULL makes
-            // each committed flush survive a power cut too. Flushes are rare, so the fsync is cheap.
-            Scalar(c, "PRAGMA journal_mode = WAL");
-            Scalar(c, "PRAGMA synchronous = FULL");
-            connection = c;
+            // Only a read that went through to the end gives the store its values.
+            values = rows;
             return null;
         }
         catch (Exception e)
         {
-            values.Clear();
-            c.Dispose();
-            unreadable = IsUnreadable(e);
-            return e.Message;
+            LetGo(c);
+            return new OpenFailure(e.Message, IsUnreadable(e));
         }
     }
 
-    /// <summary>Why the file as it stands cannot be read, looked at without touching it or its companions; null when it can be, or cannot be told.</summary>
+    /// <summary>Why the file as it stands cannot be read, looked at without touching it or its companions; null when it can be, or cannot be told (a file that is not there).</summary>
     private static string? Unreadable(string path)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = new Uri(path).AbsoluteUri + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 };
-        using var c = new SqliteConnection(builder.ToString());
+        using var c = new SqliteConnection(ConnectionString(AsItStands(path), SqliteOpenMode.ReadOnly));
         try
         {
             c.Open();
-            CheckIntegrity(c);
             // An empty file would get its table here, which a read-only look cannot do: that is not a fault.
-            if (NewerLayout(c) is null) EnsureSchema(c);
+            CheckLayout(c);
             return null;
         }
-        catch (Exception e) when (IsUnreadable(e))
+        catch (Exception e)
         {
-            return e.Message;
-        }
-        catch (Exception)
-        {
-            return null;
+            return IsUnreadable(e) ? e.Message : null;
         }
     }
 
@@ -284,31 +269,58 @@ public sealed partial class KeyValueStore
 
     /// <summary>
     /// Reads the file without writing anything to it or beside it, for a file that cannot be
-    /// opened for writing; returns null when its values were read, or why not.
+    /// opened for writing; returns whether its values were read. The file was checked already:
+    /// alone by the first look, with its log by the look for writing whenever that got so far.
     /// </summary>
-    private string? TryReadOnly(string path)
+    private bool TryReadOnly(string path)
     {
-        string? failure = null;
         // A folder that is itself read-only cannot take SQLite's shared-memory companion: read the file as it stands.
-        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        foreach (var source in new[] { path, AsItStands(path) })
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 };
-            using var c = new SqliteConnection(builder.ToString());
+            using var c = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
             try
             {
                 c.Open();
-                CheckIntegrity(c);
-                if (NewerLayout(c) is null) EnsureSchema(c);
-                if (HasEntries(c)) ReadRows(c);
-                return null;
+                values = ReadRows(c);
+                return true;
             }
-            catch (Exception e)
+            catch (Exception)
             {
-                values.Clear();
-                failure = e.Message;
+                // Not from this source: the next may do.
             }
         }
-        return failure;
+        return false;
+    }
+
+    /// <summary>Closes a connection that is not the store's, leaving the file and its write-ahead log as they were found.</summary>
+    private static void LetGo(SqliteConnection c)
+    {
+        // The last connection to close would otherwise fold the log into the file: into a damaged
+        // file that is about to be set aside, or into a newer game's file that this one never writes.
+        if (c.Handle is { } handle) raw.sqlite3_db_config(handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        c.Dispose();
+    }
+
+    private static string ConnectionString(string source, SqliteOpenMode mode) =>
+        new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = mode,
+            // Without pooling, closing really releases the file, so a bad one can be renamed.
+            Pooling = false,
+            DefaultTimeout = 2,
+        }.ToString();
+
+    /// <summary>The file alone, as it stands: read without locks, and without reading or making its companions.</summary>
+    private static string AsItStands(string path) => new Uri(path).AbsoluteUri + "?immutable=1";
+
+    /// <summary>Checks the file and its layout, giving an empty file its table; returns why the file belongs to a newer version of the game, or null when it is this one's.</summary>
+    private static string? CheckLayout(SqliteConnection c)
+    {
+        CheckIntegrity(c);
+        string? newer = NewerLayout(c);
+        if (newer is null) EnsureSchema(c);
+        return newer;
     }
 
     private static string? NewerLayout(SqliteConnection c)
@@ -321,12 +333,12 @@ public sealed partial class KeyValueStore
     {
         using var columns = c.CreateCommand();
         columns.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)";
-        return (Convert.ToString(columns.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "") == "key,kind,value";
+        return Convert.ToString(columns.ExecuteScalar(), CultureInfo.InvariantCulture) == "key,kind,value";
     }
 
     private static void CheckIntegrity(SqliteConnection c)
     {
-        string result = Convert.ToString(Scalar(c, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
+        string? result = Convert.ToString(Scalar(c, "PRAGMA quick_check"), CultureInfo.InvariantCulture);
         if (result != "ok") throw new InvalidDataException($"the database is damaged: {result}");
     }
 
@@ -351,9 +363,15 @@ public sealed partial class KeyValueStore
         if (!HasEntries(c)) throw new InvalidDataException("the entries table does not have the columns (key,kind,value)");
     }
 
-    /// <summary>Reads every row; a row this layout cannot hold (a kind it does not know, text where a number belongs, a number over 32 bits) is skipped and logged, so its key takes its default.</summary>
-    private void ReadRows(SqliteConnection c)
+    /// <summary>
+    /// Every row, by key (none when the file has no table of this layout, as a newer one may not).
+    /// A row this layout cannot hold (a kind it does not know, text where a number belongs, a number
+    /// over 32 bits) is skipped and logged, so its key takes its default.
+    /// </summary>
+    private static Dictionary<string, StoredValue> ReadRows(SqliteConnection c)
     {
+        var rows = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (!HasEntries(c)) return rows;
         using var select = c.CreateCommand();
         select.CommandText = "SELECT CAST(key AS TEXT), kind, typeof(kind), value, typeof(value) FROM entries";
         using var reader = select.ExecuteReader();
@@ -370,9 +388,10 @@ public sealed partial class KeyValueStore
                 ((long)ValueKind.String, "text") => StoredValue.FromString(reader.GetString(3)),
                 _ => null,
             };
-            if (value is { } v) values[key] = v;
+            if (value is { } v) rows[key] = v;
             else Warn($"the row \"{key}\" (kind {kind?.ToString(CultureInfo.InvariantCulture) ?? reader.GetString(2)}, stored as {storedAs}) cannot be read; the key takes its default and the other rows are kept");
         }
+        return rows;
     }
 
     /// <summary>Renames the file and its companions to the same timestamped name; returns null on success or why it failed.</summary>

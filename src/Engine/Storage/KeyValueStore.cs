@@ -26,7 +26,7 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>The file name <see cref="Open"/> uses in the data directory.</summary>
     public const string DefaultFileName = "profile.db";
 
-    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    private Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
 
     // Keys set or deleted since the last successful flush; a key missing from `values` is a deletion.
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
@@ -89,7 +89,6 @@ public sealed partial class KeyValueStore : IDisposable
     public void DeleteAll()
     {
         values.Clear();
-        dirty.Clear();
         clearPending = true;
     }
 

@@ -5,12 +5,10 @@ namespace Engine.Storage;
 /// <summary>Appends lines to a file in one unbuffered write, all or nothing, so a line the disk refused can be written again later without doubling.</summary>
 public static class WholeLines
 {
-    private static readonly UTF8Encoding utf8 = new(false);
-
     /// <summary>Writes each line and its newline at the end of <paramref name="stream"/> (opened with no buffer); on failure the file is cut back to where it was and the exception goes on.</summary>
     public static void Append(FileStream stream, IEnumerable<string> lines)
     {
-        var bytes = utf8.GetBytes(string.Join('\n', lines) + "\n");
+        var bytes = Encoding.UTF8.GetBytes(string.Join('\n', lines) + "\n");
         long start = stream.Length;
         try
         {

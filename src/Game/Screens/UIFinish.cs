@@ -170,7 +170,7 @@ public class UIFinish : UIScreen, IFinishScreen
     {
         if (Due(User.instance?.settings?.rouletteEveryWins ?? 0) && roulette is { } box && box.IsOfferable)
         {
-            GiveWay();
+            GiveWay(box);
             box.Open(() => ThroughLottery(restartDelay));
             return;
         }
@@ -181,7 +181,7 @@ public class UIFinish : UIScreen, IFinishScreen
     {
         if (Due(User.instance?.settings?.lotteryEveryWins ?? 0) && lottery is { IsOfferable: true } draw)
         {
-            GiveWay();
+            GiveWay(draw);
             draw.Open(() => ThroughChestRoom(restartDelay));
             return;
         }
@@ -198,13 +198,19 @@ public class UIFinish : UIScreen, IFinishScreen
             InterstitialThenRestart(restartDelay);
             return;
         }
-        GiveWay();
+        GiveWay(room);
         room.Open(() => InterstitialThenRestart(restartDelay));
     }
 
-    // The finish screen draws above the screens that follow a win: it fades and lets the touches through to them.
-    private void GiveWay()
+    /// <summary>
+    /// The finish screen fades out while <paramref name="next"/> fades in, and lets the touches through to it. Screens
+    /// draw in the order of the interface tree, where the finish sits above most of the screens that follow a win, so
+    /// for the cross-fade it moves under the one taking over: the player sees the new screen come in over the old.
+    /// </summary>
+    private void GiveWay(Component next)
     {
+        int under = next.Transform.GetSiblingIndex();
+        if (next.Transform.Parent == Transform.Parent && Transform.GetSiblingIndex() > under) Transform.SetSiblingIndex(under);
         if (canvas is null) return;
         canvas.Interactable = false;
         canvas.BlocksRaycasts = false;

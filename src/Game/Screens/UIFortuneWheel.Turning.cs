@@ -126,6 +126,8 @@ public partial class UIFortuneWheel
 
     protected override void Update()
     {
+        // A start screen left open across midnight shows the new day's spins without waiting for the next scene.
+        if (Today != shownDay) RefreshOpenButton();
         if (!IsOpen) return;
         if (spinning) Knock();
         float dt = Clock.DeltaTime;

@@ -86,6 +86,9 @@ public partial class UIFortuneWheel : Component
 
     private bool busy;
 
+    // The day the start screen's button was last worked out for.
+    private int shownDay;
+
     protected override void Start()
     {
         fortuneWheelGroup?.GameObject.SetActive(false);
@@ -264,6 +267,7 @@ public partial class UIFortuneWheel : Component
     /// <summary>Shows the start screen's button while a spin is left today, marked while the free one waits.</summary>
     public void RefreshOpenButton()
     {
+        shownDay = Today;
         openButton?.SetActive(SpinsLeft > 0 && Pool().Any());
         freeMarker?.SetActive(FreeSpinWaiting);
     }

@@ -184,6 +184,7 @@ public sealed class PlayRecordingTests : WorldTest
         var replayed = AppProcess.Run(["replay", named, "--headless"], NoDisplay);
         Assert.True(replayed.ExitCode == 0, replayed.ToString());
         Assert.Contains($"replay: 0 runs replayed", replayed.Stderr);
+        Assert.DoesNotContain("levels played", replayed.Stderr);
     }
 
     private sealed class WindowListener : Engine.Core.Component

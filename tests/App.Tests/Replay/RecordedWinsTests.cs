@@ -20,6 +20,7 @@ public class RecordedWinsTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("replay: stopped on frame 100 of ", run.Stderr);
+        Assert.DoesNotContain("levels played", run.Stderr);
         Assert.DoesNotContain("parted", run.Stderr);
     }
 

@@ -97,6 +97,31 @@ public class ContactEventTests : PhysicsTest
     }
 
     [Fact]
+    public void OnlyObjectsWithCallbacksAreFollowedAndACallbackThatArrivesLateHearsTheContactBegin()
+    {
+        Floor();
+        var ball = DynamicSphere("ball", new Vector3(0f, 0.3f, 0f), 0.25f);
+        var crate = DynamicBox("crate", new Vector3(3f, 0.3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        // Both settle on the floor with nobody listening, so neither pair is followed yet.
+        Steps(10);
+        var ballLog = ball.GameObject.AddComponent<EventLog>();
+        var spare = ball.GameObject.AddComponent<EventLog>();
+        var crateLog = crate.GameObject.AddComponent<EventLog>();
+        Steps(3);
+        Assert.Equal(["enter Floor", "stay Floor"], ballLog.Phases());
+        Assert.Equal(["enter Floor", "stay Floor"], crateLog.Phases());
+
+        // One of two callbacks goes: the object still listens through the other.
+        GameObject.DestroyImmediate(spare);
+        GameObject.DestroyImmediate(crateLog);
+        ball.Transform.Position = new Vector3(0f, 5f, 0f);
+        crate.Transform.Position = new Vector3(3f, 5f, 0f);
+        Steps(3);
+        Assert.Equal(["enter Floor", "stay Floor", "exit Floor"], ballLog.Phases());
+        Assert.Equal(["enter Floor", "stay Floor"], crateLog.Phases());
+    }
+
+    [Fact]
     public void EventsOfOneStepArriveInTheOrderTheCollidersWereCreated()
     {
         var floor = Floor();

@@ -210,7 +210,8 @@ public class KeyValueStoreTests : StoreTest
         Assert.False(store.HasKey(null!));
         store.DeleteKey(null!);
         Assert.False(store.HasUnsavedChanges);
-        Assert.Equal(3, Log.Errors);
+        // Each error names the call to look for in the code that made it.
+        Assert.Equal(["Set", "Get", "DeleteKey"], Logged.Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).Select(line => line.Split(' ')[3]));
 
         store.SetString("s", null);
         Assert.Equal("", store.GetString("s", "default"));
@@ -219,8 +220,6 @@ public class KeyValueStoreTests : StoreTest
     [Fact]
     public void FailedFlushKeepsItsChangesForTheNextOne()
     {
-        var lines = new List<string>();
-        Log.AddSink(lines.Add);
         var store = OpenStore();
         store.SetInt("moneys", 10);
         Assert.True(store.Flush());
@@ -237,7 +236,9 @@ public class KeyValueStoreTests : StoreTest
 
             Assert.False(store.Flush());
             Assert.True(store.HasUnsavedChanges);
-            Assert.Equal(1, Log.Warnings);
+            // The operator learns which file could not be saved, and that nothing is lost yet.
+            Assert.StartsWith($"warning: profile store: saving to {FilePath} failed", Warning);
+            Assert.EndsWith("the unsaved changes are kept for the next save", Warning);
             // A save that keeps failing (a full disk) is said once, not at every try.
             Assert.False(store.Flush());
             Assert.Equal(1, Log.Warnings);
@@ -246,16 +247,15 @@ public class KeyValueStoreTests : StoreTest
         Assert.True(store.Flush());
         store.SetInt("moneys", 30);
         Assert.True(store.Flush());
-        Log.RemoveSink(lines.Add);
-        Assert.Single(lines, line => line.Contains("works again", StringComparison.Ordinal));
+        Assert.Single(Logged, line => line.Contains($"saving to {FilePath} works again", StringComparison.Ordinal));
         store.Dispose();
         Assert.Equal(30, OpenStore().GetInt("moneys"));
     }
 
     [Theory]
-    [InlineData("file")]
-    [InlineData("nul\0byte")]
-    public void UnusableDataDirectoryKeepsTheProfileInMemoryWithOneWarning(string folder)
+    [InlineData("file", "cannot be created")]
+    [InlineData("nul\0byte", "is not usable")]
+    public void UnusableDataDirectoryKeepsTheProfileInMemoryWithOneWarning(string folder, string why)
     {
         System.IO.Directory.CreateDirectory(Directory);
         string notAFolder = Path.Combine(Directory, "file");
@@ -268,7 +268,9 @@ public class KeyValueStoreTests : StoreTest
         // The player's progress is not saved anywhere, and the game is told so.
         Assert.False(store.Flush());
         Assert.True(store.HasUnsavedChanges);
-        Assert.Equal(1, Log.Warnings);
+        Assert.Contains(folder, Warning);
+        Assert.Contains(why, Warning);
+        Assert.EndsWith("the profile is kept in memory only", Warning);
         Assert.Equal("I am a file", File.ReadAllText(notAFolder));
     }
 }

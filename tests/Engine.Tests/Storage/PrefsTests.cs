@@ -22,7 +22,7 @@ public class PrefsTests : StoreTest
         Prefs.DeleteAll();
         Assert.True(Prefs.Flush());
         Assert.False(Prefs.Current.HasUnsavedChanges);
-        Assert.Equal(1, Log.Warnings);
+        Assert.EndsWith("will not be saved", Warning);
     }
 
     // The file of the store given up is released (a copy of the game may then use the folder).

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
@@ -10,7 +11,14 @@ public abstract class StoreTest : EngineTest
     protected StoreTest()
     {
         Directory = Path.Combine(Path.GetTempPath(), "throwline-store-" + Guid.NewGuid().ToString("N"));
+        Log.AddSink(Logged.Add);
     }
+
+    /// <summary>Every line logged during the test, as the program's log would show it.</summary>
+    protected List<string> Logged { get; } = [];
+
+    /// <summary>The one warning the test expects, as an operator reads it in the log.</summary>
+    protected string Warning => Assert.Single(Logged, line => line.StartsWith("warning: ", StringComparison.Ordinal));
 
     protected string Directory { get; }
 

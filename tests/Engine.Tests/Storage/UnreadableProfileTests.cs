@@ -16,48 +16,46 @@ public class UnreadableProfileTests : StoreTest
         DamagedPage,
         FailsItsCheck,
         UnknownLayout,
+        DamageInItsLog,
     }
 
     [Theory]
-    [InlineData(Fault.GarbageBytes)]
-    [InlineData(Fault.TextFile)]
-    [InlineData(Fault.ForeignDatabase)]
-    [InlineData(Fault.WrongColumns)]
-    [InlineData(Fault.TruncatedDatabase)]
-    [InlineData(Fault.DamagedPage)]
-    [InlineData(Fault.FailsItsCheck)]
-    [InlineData(Fault.UnknownLayout)]
-    public void UnreadableFileIsMovedAsideAndTheStoreStartsEmptyWithOneWarning(Fault fault)
+    [InlineData(Fault.GarbageBytes, "file is not a database")]
+    [InlineData(Fault.TextFile, "file is not a database")]
+    [InlineData(Fault.ForeignDatabase, "it holds the tables of some other program")]
+    [InlineData(Fault.WrongColumns, "the entries table does not have the columns (key,kind,value)")]
+    [InlineData(Fault.TruncatedDatabase, "database disk image is malformed")]
+    [InlineData(Fault.DamagedPage, "the database is damaged")]
+    [InlineData(Fault.FailsItsCheck, "the database is damaged: NULL value in entries.kind")]
+    [InlineData(Fault.UnknownLayout, "the file has layout version -1, not 1")]
+    [InlineData(Fault.DamageInItsLog, "the database is damaged: NULL value in entries.kind")]
+    public void UnreadableFileIsMovedAsideAndTheStoreStartsEmptyWithOneWarning(Fault fault, string why)
     {
         System.IO.Directory.CreateDirectory(Directory);
         Write(fault);
-        byte[] original = File.ReadAllBytes(FilePath);
-        var warnings = new List<string>();
-        Log.AddSink(warnings.Add);
+        var original = FileAndCompanions(FilePath);
         Log.ClearCounts();
-        try
-        {
-            var store = OpenStore();
 
-            Assert.Equal(0, store.Count);
-            Assert.True(store.IsPersistent);
-            Assert.Equal(1, Log.Warnings);
-            Assert.Equal(0, Log.Errors);
-            string aside = Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
-            Assert.Equal(original, File.ReadAllBytes(aside));
-            Assert.Contains(Path.GetFileName(aside), Assert.Single(warnings));
+        var store = OpenStore();
 
-            // The fresh profile works like any other.
-            store.SetInt("moneys", 80);
-            Assert.True(store.Flush());
-            store.Dispose();
-            Assert.Equal(80, OpenStore().GetInt("moneys"));
-            Assert.Equal(1, Log.Warnings);
-        }
-        finally
-        {
-            Log.RemoveSink(warnings.Add);
-        }
+        Assert.Equal(0, store.Count);
+        Assert.True(store.IsPersistent);
+        Assert.Equal(1, Log.Warnings);
+        Assert.Equal(0, Log.Errors);
+        string aside = Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"), IsNotACompanion);
+        Assert.Equal(original, FileAndCompanions(aside));
+        // What the operator needs: which file, what is wrong with it, where it went, what the player gets.
+        Assert.StartsWith($"warning: profile store: {FilePath} cannot be read", Warning);
+        Assert.Contains(why, Warning);
+        Assert.Contains($"moved to {aside}", Warning);
+        Assert.EndsWith("the profile starts empty", Warning);
+
+        // The fresh profile works like any other.
+        store.SetInt("moneys", 80);
+        Assert.True(store.Flush());
+        store.Dispose();
+        Assert.Equal(80, OpenStore().GetInt("moneys"));
+        Assert.Equal(1, Log.Warnings);
     }
 
     [Fact]
@@ -99,29 +97,20 @@ public class UnreadableProfileTests : StoreTest
             store.SetString("nickname", "Ace");
         });
         Sql(damage + ";");
-        var warnings = new List<string>();
-        Log.AddSink(warnings.Add);
-        Log.ClearCounts();
-        try
-        {
-            var store = OpenStore();
 
-            Assert.Equal((50, 38, "Ace"), (store.GetInt("moneys", 50), store.GetInt("Stage"), store.GetString("nickname")));
-            Assert.True(store.IsPersistent);
-            Assert.Null(store.ReadOnlyReason);
-            Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
-            Assert.Contains($"the row \"moneys\" ({described}) cannot be read", Assert.Single(warnings));
+        var store = OpenStore();
 
-            // The next save writes the key afresh.
-            store.SetInt("moneys", 60);
-            Assert.True(store.Flush());
-            store.Dispose();
-            Assert.Equal((60, 38), (OpenStore().GetInt("moneys"), OpenStore().GetInt("Stage")));
-        }
-        finally
-        {
-            Log.RemoveSink(warnings.Add);
-        }
+        Assert.Equal((50, 38, "Ace"), (store.GetInt("moneys", 50), store.GetInt("Stage"), store.GetString("nickname")));
+        Assert.True(store.IsPersistent);
+        Assert.Null(store.ReadOnlyReason);
+        Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
+        Assert.Contains($"the row \"moneys\" ({described}) cannot be read", Warning);
+
+        // The next save writes the key afresh.
+        store.SetInt("moneys", 60);
+        Assert.True(store.Flush());
+        store.Dispose();
+        Assert.Equal((60, 38), (OpenStore().GetInt("moneys"), OpenStore().GetInt("Stage")));
     }
 
     // A file that opens (its header is sound) would have its companions tidied by SQLite if it were opened for writing.
@@ -142,7 +131,7 @@ public class UnreadableProfileTests : StoreTest
         store.SetInt("moneys", 70);
         Assert.True(store.Flush());
 
-        string aside = Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal) && !f.EndsWith("-journal", StringComparison.Ordinal));
+        string aside = Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"), IsNotACompanion);
         Assert.Equal("wal of the damaged file", File.ReadAllText(aside + "-wal"));
         Assert.Equal("shm of the damaged file", File.ReadAllText(aside + "-shm"));
         Assert.Equal("journal of the damaged file", File.ReadAllText(aside + "-journal"));
@@ -151,14 +140,18 @@ public class UnreadableProfileTests : StoreTest
         Assert.Equal(70, OpenStore().GetInt("moneys"));
     }
 
-    [Fact]
-    public void AnUnreadableFileThatCannotBeMovedAsideIsLeftAsItIs()
+    // A garbled file with something in the way of replacing it: nothing the player does now can be saved, and the log says so.
+    [Theory]
+    [InlineData(false, "nor moved aside")]
+    [InlineData(true, "but a new profile cannot be created")]
+    public void AnUnreadableFileThatCannotBeReplacedKeepsTheProfileInMemory(bool inTheWayOfItsLog, string why)
     {
         System.IO.Directory.CreateDirectory(Directory);
         Write(Fault.GarbageBytes);
         byte[] original = File.ReadAllBytes(FilePath);
-        // Folders stand at every name the file could be moved to.
-        foreach (string name in AsideNamesAroundNow()) System.IO.Directory.CreateDirectory(name);
+        // Folders stand where the new file's log belongs, or at every name the file could be moved to.
+        if (inTheWayOfItsLog) System.IO.Directory.CreateDirectory(FilePath + "-wal");
+        else foreach (string name in AsideNamesAroundNow()) System.IO.Directory.CreateDirectory(name);
 
         var store = OpenStore();
         store.SetInt("moneys", 70);
@@ -166,8 +159,11 @@ public class UnreadableProfileTests : StoreTest
         Assert.Equal(70, store.GetInt("moneys"));
         Assert.False(store.IsPersistent);
         Assert.False(store.Flush());
-        Assert.Equal(1, Log.Warnings);
-        Assert.Equal(original, File.ReadAllBytes(FilePath));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(why, Warning);
+        Assert.EndsWith("kept in memory only", Warning);
+        string kept = inTheWayOfItsLog ? Assert.Single(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*")) : FilePath;
+        Assert.Equal(original, File.ReadAllBytes(kept));
     }
 
     [Fact]
@@ -199,7 +195,8 @@ public class UnreadableProfileTests : StoreTest
         Assert.Equal(90, store.GetInt("moneys"));
         Assert.False(store.Flush());
         Assert.True(store.HasUnsavedChanges);
-        Assert.Equal(1, Log.Warnings);
+        Assert.Contains($"{FilePath} cannot be opened", Warning);
+        Assert.EndsWith("the file is left as it is and the profile is kept in memory only", Warning);
         Assert.Equal("mine", File.ReadAllText(Path.Combine(FilePath, "keep.txt")));
         Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
     }
@@ -240,13 +237,23 @@ public class UnreadableProfileTests : StoreTest
         store.SetInt("Stage", 39);
         Assert.False(store.Flush());
         Assert.True(store.HasUnsavedChanges);
-        Assert.Equal(1, Log.Warnings);
+        // The operator is told which file is left alone and that the player's progress is not being saved.
+        Assert.StartsWith($"warning: profile store: {FilePath} is opened read-only", Warning);
+        Assert.EndsWith("progress made now is not saved", Warning);
         store.Dispose();
         Assert.Equal(original, File.ReadAllBytes(FilePath));
         Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));
         // Every look at the file let go of it: nothing of this process holds it open.
         Assert.Empty(HandlesOn(FilePath));
     }
+
+    private static bool IsNotACompanion(string path) =>
+        !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal) && !path.EndsWith("-journal", StringComparison.Ordinal);
+
+    /// <summary>The bytes of the file and of each journal beside it, by suffix (the -shm is only SQLite's index of the log, made again by any look at it).</summary>
+    private static List<string> FileAndCompanions(string path) =>
+        new[] { "", "-wal", "-journal" }.Where(suffix => File.Exists(path + suffix))
+            .Select(suffix => $"{suffix}: {Convert.ToBase64String(File.ReadAllBytes(path + suffix))}").ToList();
 
     /// <summary>This process's open file handles on <paramref name="path"/>.</summary>
     private static IEnumerable<string> HandlesOn(string path) =>
@@ -297,6 +304,22 @@ public class UnreadableProfileTests : StoreTest
                 Profile(store => store.SetInt("moneys", 900));
                 Sql("PRAGMA user_version = -1;");
                 break;
+            case Fault.DamageInItsLog:
+                // A sound file whose write-ahead log, left by a crash, holds a row that breaks a rule of its table.
+                Profile(store => store.SetInt("moneys", 900));
+                KeepingTheLog(
+                    "PRAGMA writable_schema = ON; UPDATE sqlite_master SET sql = 'CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, kind INTEGER, value) WITHOUT ROWID' WHERE name = 'entries';",
+                    "INSERT INTO entries VALUES ('Stage', NULL, 38); PRAGMA writable_schema = ON; " +
+                    "UPDATE sqlite_master SET sql = 'CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID' WHERE name = 'entries';");
+                // Only a look that reads the log sees the damage: the file alone is sound.
+                using (var alone = new SqliteConnection($"Data Source={new Uri(FilePath).AbsoluteUri}?immutable=1;Mode=ReadOnly;Pooling=False"))
+                {
+                    alone.Open();
+                    using var check = alone.CreateCommand();
+                    check.CommandText = "PRAGMA quick_check";
+                    Assert.Equal("ok", check.ExecuteScalar());
+                }
+                break;
             case Fault.DamagedPage:
                 // A whole file whose header opens, with one page of its rows overwritten.
                 Profile(store =>
@@ -317,6 +340,36 @@ public class UnreadableProfileTests : StoreTest
         using var store = KeyValueStore.Open(Directory);
         fill(store);
         store.Flush();
+    }
+
+    /// <summary>
+    /// Runs each step on a connection of its own and leaves the write-ahead log beside the file as a
+    /// crash would: closing the last connection would fold the log into the file, so one more
+    /// connection holds the file meanwhile and the file and its log are put back as they stood.
+    /// </summary>
+    private void KeepingTheLog(params string[] steps)
+    {
+        List<(string Suffix, byte[] Bytes)> kept;
+        using (var holder = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
+        {
+            holder.Open();
+            using (var read = holder.CreateCommand())
+            {
+                read.CommandText = "SELECT count(*) FROM entries";
+                read.ExecuteScalar();
+            }
+            foreach (string step in steps)
+            {
+                using var writer = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+                writer.Open();
+                using var command = writer.CreateCommand();
+                command.CommandText = "PRAGMA wal_autocheckpoint = 0; " + step;
+                command.ExecuteNonQuery();
+            }
+            kept = [("", File.ReadAllBytes(FilePath)), ("-wal", File.ReadAllBytes(FilePath + "-wal"))];
+        }
+        foreach (var (suffix, bytes) in kept) File.WriteAllBytes(FilePath + suffix, bytes);
+        File.Delete(FilePath + "-shm");
     }
 
     private void Sql(string sql)

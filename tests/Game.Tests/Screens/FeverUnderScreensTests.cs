@@ -56,23 +56,4 @@ public class FeverUnderScreensTests : ShippedGameTest
         Assert.True(!banner.GameObject.ActiveInHierarchy || banner.DrawColor.A < 0.01f, $"the fever banner shows over {screen} at opacity {banner.DrawColor.A}");
         Assert.True(DrawnBefore(fever, opened), $"the fever banner is drawn over {screen}");
     }
-
-    private static GameObject Find(string path)
-    {
-        var parts = path.Split('/', 2);
-        return SceneManager.ActiveScene.FindRoot(parts[0])!.Transform.Find(parts[1])!.GameObject;
-    }
-
-    /// <summary>Whether <paramref name="first"/> comes earlier in the interface's painting order (parents, then children in order).</summary>
-    private static bool DrawnBefore(GameObject first, GameObject second)
-    {
-        var order = new List<Transform>();
-        void Walk(Transform t)
-        {
-            order.Add(t);
-            foreach (var child in t.Children) Walk(child);
-        }
-        Walk(SceneManager.ActiveScene.FindRoot("Interface")!.Transform);
-        return order.IndexOf(first.Transform) < order.IndexOf(second.Transform);
-    }
 }

@@ -153,6 +153,31 @@ public class FortuneWheelScreenTests : ShippedGameTest
         Assert.Equal(1, DailySpins.Taken(Today()));
     }
 
+    // The start screen stays open across midnight, with the day's free spin or both spins taken before it.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void AStartScreenLeftOpenAcrossMidnightShowsTheNewDaysFreeSpin(int taken, bool buttonBefore)
+    {
+        double midnight = new DateTimeOffset(new DateTime(2026, 12, 26, 0, 0, 0, DateTimeKind.Local)).ToUnixTimeSeconds();
+        Clock.StartedUnixTime = midnight - 20;
+        Prefs.SetInt(DailySpins.DayKey, DailySpins.Day(midnight - 1));
+        Prefs.SetInt(DailySpins.TakenKey, taken);
+        var wheel = StartGame(PromptAds());
+        Assert.True(Utilities.GetTimestamp() < midnight, "the start screen came up after midnight");
+        Assert.Equal(buttonBefore, wheel.openButton!.ActiveInHierarchy);
+        Assert.False(wheel.freeMarker!.ActiveInHierarchy);
+
+        HeadlessDriver.RunSeconds(10f);
+
+        Assert.True(Utilities.GetTimestamp() > midnight);
+        Assert.True(wheel.openButton.ActiveInHierarchy, "the wheel's button did not come back on the new day");
+        Assert.True(wheel.freeMarker.ActiveInHierarchy, "the new day's free spin is not marked");
+        Tap(OpenButton);
+        HeadlessDriver.RunSeconds(1f);
+        Assert.True(Active(FreeSpin));
+    }
+
     [Fact]
     public void AnAdThatIsRefusedSpinsNothingAndLeavesTheOfferStanding()
     {
@@ -210,11 +235,9 @@ public class FortuneWheelScreenTests : ShippedGameTest
         Frames(3);
     }
 
-    private static Transform Find(string path) => SceneManager.ActiveScene.FindRoot("Interface")!.Transform.Find(path["Interface/".Length..])!;
+    private static bool Active(string path) => Find(path).ActiveInHierarchy;
 
-    private static bool Active(string path) => Find(path).GameObject.ActiveInHierarchy;
-
-    private static bool Interactable(string path) => Find(path).GameObject.GetComponent<Button>()!.IsInteractable();
+    private static bool Interactable(string path) => Find(path).GetComponent<Button>()!.IsInteractable();
 
     private static int Today() => DailySpins.Day(Utilities.GetTimestamp());
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -8,10 +9,18 @@ namespace Engine.Ui.Pictures;
 /// <summary>
 /// The game's small pictures (currencies, rewards, badges), painted in code at any size: a dark
 /// rim, a top-lit gradient and a highlight, so they read on every panel colour. Each kind and
-/// size is painted once and shared.
+/// size is painted once and shared. Painting a large icon takes long enough to stall a frame, so
+/// a loader may paint ahead (<see cref="PaintAhead"/>) on its own thread.
 /// </summary>
 public static class Icons
 {
+    /// <summary>The smallest size painted: below it an icon is mostly anti-aliased edge.</summary>
+    public const int SmallestSize = 8;
+
+    // The pixels are the same in every run, so any thread of any run may paint them; the textures
+    // are each run's own, since a run's window keeps its own GPU copy of each.
+    private static readonly ConcurrentDictionary<(IconKind, int), Lazy<Color[]>> painted = new();
+
     private static readonly RuntimeLocal<Dictionary<(IconKind, int), Texture>> caches = new(static () => []);
 
     private static Dictionary<(IconKind, int), Texture> cache => caches.Value!;
@@ -19,8 +28,39 @@ public static class Icons
     /// <summary>The icon as a square picture of <paramref name="size"/> pixels.</summary>
     public static Texture Get(IconKind kind, int size = 128)
     {
-        if (size < 8) throw new ArgumentOutOfRangeException(nameof(size), size, "Icons are at least 8 pixels.");
         if (cache.TryGetValue((kind, size), out var known)) return known;
+        var texture = new Texture($"icon:{kind}:{size}", size, size, Pixels(kind, size));
+        cache[(kind, size)] = texture;
+        return texture;
+    }
+
+    /// <summary>
+    /// Starts painting the icon on a pool thread unless it is painted or being painted already; a
+    /// <see cref="Get"/> meanwhile waits for that painting instead of starting its own.
+    /// </summary>
+    public static void PaintAhead(IconKind kind, int size)
+    {
+        Check(kind, size);
+        var slot = Slot(kind, size);
+        if (painted.TryAdd((kind, size), slot)) Task.Run(() => slot.Value);
+    }
+
+    private static Color[] Pixels(IconKind kind, int size)
+    {
+        Check(kind, size);
+        return painted.GetOrAdd((kind, size), static key => Slot(key.Item1, key.Item2)).Value;
+    }
+
+    private static Lazy<Color[]> Slot(IconKind kind, int size) => new(() => Paint(kind, size));
+
+    private static void Check(IconKind kind, int size)
+    {
+        if (size < SmallestSize) throw new ArgumentOutOfRangeException(nameof(size), size, $"Icons are at least {SmallestSize} pixels.");
+        if (!Enum.IsDefined(kind)) throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such icon.");
+    }
+
+    private static Color[] Paint(IconKind kind, int size)
+    {
         var b = new PictureBuilder(size, size);
         float s = size;
         switch (kind)
@@ -39,11 +79,8 @@ public static class Icons
             case IconKind.Target: Target(b, s); break;
             case IconKind.Wheel: Wheel(b, s); break;
             case IconKind.Rays: Rays(b, s); break;
-            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such icon.");
         }
-        var texture = b.Build($"icon:{kind}:{size}");
-        cache[(kind, size)] = texture;
-        return texture;
+        return b.ToPixels();
     }
 
     private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new FormatException(hex);

@@ -48,7 +48,8 @@ public sealed class PictureBuilder
     public static Func<Vector2, Color> Vertical(Color top, Color bottom, float y0, float y1) =>
         p => Color.Lerp(top, bottom, (p.Y - y0) / (y1 - y0));
 
-    public Texture Build(string name) => new(name, Width, Height, (Color[])pixels.Clone());
+    /// <summary>A copy of the pixels painted so far, row-major from the top-left, for a <see cref="Texture"/>.</summary>
+    public Color[] ToPixels() => (Color[])pixels.Clone();
 
     // Straight-alpha "over" compositing.
     private static Color Over(Color src, Color dst)
