@@ -15,11 +15,14 @@ public static class AppProcess
     /// <summary>The host that runs these tests, to run the program too: the same runtime, whatever is on PATH.</summary>
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    /// <summary>Runs <c>dotnet App.dll args</c>; <paramref name="environment"/> entries with a null value are removed from the child's environment.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Runs <c>dotnet App.dll args</c>, for at most <paramref name="timeout"/> (<see cref="Timeout"/> when not given);
+    /// <paramref name="environment"/> entries with a null value are removed from the child's environment.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         using var running = Start(args, environment);
-        return running.WaitForExit();
+        return running.WaitForExit(timeout ?? Timeout);
     }
 
     /// <summary>Starts <c>dotnet App.dll args</c> and returns at once, so a test can act on the program while it runs.</summary>
@@ -114,12 +117,14 @@ public static class AppProcess
             if (kill(pid, signal) != 0) throw new InvalidOperationException($"kill({pid}, {name}) failed: errno {Marshal.GetLastPInvokeError()}");
         }
 
-        public Result WaitForExit()
+        public Result WaitForExit() => WaitForExit(Timeout);
+
+        public Result WaitForExit(TimeSpan within)
         {
-            if (!process.WaitForExit(Timeout))
+            if (!process.WaitForExit(within))
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"App {arguments} did not finish within {Timeout.TotalSeconds} s.");
+                throw new TimeoutException($"App {arguments} did not finish within {within.TotalSeconds} s.");
             }
             // The parameterless wait also drains the redirected streams.
             process.WaitForExit();

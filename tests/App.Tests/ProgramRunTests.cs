@@ -208,7 +208,8 @@ public class ProgramRunTests
     [Fact]
     public void Bench_prints_one_json_line_per_benchmark_with_its_figures_and_exits_0()
     {
-        var run = AppProcess.Run(["bench"]);
+        // Each bench warms up until the JIT has gone quiet, which on a loaded machine takes up to half a minute of its work.
+        var run = AppProcess.Run(["bench"], timeout: TimeSpan.FromMinutes(5));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
@@ -235,6 +236,9 @@ public class ProgramRunTests
             Assert.Equal(["bench", .. keys], line.EnumerateObject().Select(p => p.Name));
             Assert.True(line.GetProperty("median_ms").GetDouble() > 0, line.ToString());
         }
+        // The level bench measures play: a bot that stops finding its way through a run measures a level standing still.
+        var level = lines.Single(l => l.GetProperty("bench").GetString() == "stage_sim");
+        Assert.True(level.GetProperty("kills").GetDouble() > 0 && level.GetProperty("runs_won").GetDouble() > 0, level.ToString());
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class Screens(ScriptedPointer finger)
     /// </summary>
     public void PressPlay(User user)
     {
-        if (user.UIManager?.rateUs is UIRateUs rateUs && rateUs.GameObject.ActiveInHierarchy && Press(Find(rateUs.Transform, LaterControl))) return;
+        if (PutOffRateUs(user)) return;
         if (OfflinePopup() is { IsOffering: true } popup)
         {
             Press(Find(popup.Transform, CollectControl));
@@ -57,6 +57,10 @@ public sealed class Screens(ScriptedPointer finger)
         if (runEnded && Wheel() is { } fortune && UseWheel(fortune)) return;
         if (user.UIManager?.startMenu is { } menu) Press(Control(menu.Transform, PlayControl));
     }
+
+    /// <summary>Answers the rate-us prompt with "later" once it can be pressed; true when the finger tapped it.</summary>
+    public bool PutOffRateUs(User user) =>
+        user.UIManager?.rateUs is UIRateUs rateUs && rateUs.GameObject.ActiveInHierarchy && Press(Find(rateUs.Transform, LaterControl));
 
     /// <summary>Turns the revive offer down once its "no thanks" can be pressed: a bot's win is its own.</summary>
     public void DeclineRevive(User user)

@@ -1,13 +1,30 @@
+using System.Runtime;
+using Engine.Core;
+
 namespace App.Bench;
 
 /// <summary>Per-frame (or per-step) timings and allocations of a benchmark, reduced to the contract's figures.</summary>
 public sealed class Samples
 {
     /// <summary>
-    /// How long a bench runs its own work before it measures: the JIT moves hot code to its
+    /// How long a bench runs its own work before it measures, at the least: the JIT moves hot code to its
     /// optimised tier in the background, and figures taken before that tell nothing about play.
     /// </summary>
     public static readonly TimeSpan WarmUpWork = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The warm-up goes on until a stretch of this much work passes with the JIT all but idle. A level
+    /// of the game moves thousands of methods up a tier, and on a busy machine that takes far longer
+    /// than <see cref="WarmUpWork"/>: measured meanwhile, its physics steps ran three to five times slower than
+    /// for the rest of play, and those frames were the whole of the slow end of the figures.
+    /// </summary>
+    public static readonly TimeSpan QuietWork = TimeSpan.FromSeconds(1);
+
+    /// <summary>The share of a quiet stretch the JIT may still spend compiling: a branch seldom taken is compiled when it first is.</summary>
+    public const double QuietCompileShare = 0.01;
+
+    /// <summary>The warm-up ends here even with the JIT still busy, so that every bench ends.</summary>
+    public static readonly TimeSpan MostWarmUpWork = TimeSpan.FromSeconds(30);
 
     private readonly List<double> milliseconds = [];
     private long allocatedBytes;
@@ -29,17 +46,31 @@ public sealed class Samples
     }
 
     /// <summary>
-    /// Runs <paramref name="body"/> until the time spent inside it adds up to <see cref="WarmUpWork"/>,
-    /// then collects garbage, so what is measured next is the steady state whatever ran before.
+    /// Runs <paramref name="body"/> for at least <see cref="WarmUpWork"/> of time spent inside it and
+    /// until the JIT has been quiet for <see cref="QuietWork"/> of it, then collects garbage, so what is
+    /// measured next is the steady state whatever ran before.
     /// </summary>
     public static void WarmUp(Action body)
     {
         var spent = TimeSpan.Zero;
-        while (spent < WarmUpWork)
+        var stretchStart = TimeSpan.Zero;
+        var compiledAtStretch = JitInfo.GetCompilationTime();
+        while (true)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             body();
             spent += System.Diagnostics.Stopwatch.GetElapsedTime(start);
+            var stretch = spent - stretchStart;
+            if (stretch < QuietWork) continue;
+            var compiled = JitInfo.GetCompilationTime();
+            if (spent >= WarmUpWork && compiled - compiledAtStretch <= stretch * QuietCompileShare) break;
+            if (spent >= MostWarmUpWork)
+            {
+                Log.Warning($"The JIT was still compiling after {MostWarmUpWork.TotalSeconds:0} s of warm-up; the figures include some of its work.");
+                break;
+            }
+            stretchStart = spent;
+            compiledAtStretch = compiled;
         }
         Settle();
     }

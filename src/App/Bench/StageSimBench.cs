@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Time;
+using Engine.Ui;
 using Game.Combat;
 using Game.Flow;
 
@@ -13,7 +14,7 @@ namespace App.Bench;
 /// A level as the player meets it, without a window: the shipped game scene started from the
 /// loading scene, its stage swapped for the heaviest shipped one (most enemies, then most
 /// props) or the one <c>--stage</c> names, and the run played by a scripted finger that taps the head of the hero's target.
-/// A killed hero is revived; a finished run is played again on the same stage after the hub's
+/// A killed hero is revived and the rate-us prompt put off; a finished run is played again on the same stage after the hub's
 /// scene reload, which is not sampled. Each sample is one whole frame of play, every fixed step
 /// included, until the samples add up to 60 s of game time.
 /// </summary>
@@ -30,10 +31,13 @@ public sealed class StageSimBench : IBenchmark
     public IReadOnlyDictionary<string, double> Run(BenchOptions options)
     {
         var previousPointer = Pointer.Source;
+        var previousInterfacePointer = UiSystem.PointerSource;
         var finger = new ScriptedPointer();
         try
         {
             Pointer.Use(finger);
+            // The interface takes the same finger, as in play: the prompts over a run are answered by tapping them.
+            UiSystem.PointerSource = new PointerForInterface();
             GameContent.Start();
             var (path, pack) = options.Stage is { } key ? Stage(key) : HeaviestStage();
             var bot = new Bot(finger);
@@ -83,6 +87,7 @@ public sealed class StageSimBench : IBenchmark
         finally
         {
             Pointer.Use(previousPointer);
+            UiSystem.PointerSource = previousInterfacePointer;
         }
     }
 
@@ -141,6 +146,10 @@ public sealed class StageSimBench : IBenchmark
         var user = WaitForGame(old);
         var manager = user.stageManager!;
         GameObject.DestroyImmediate(manager.currentStage!.GameObject);
+        // The level going away stops every tween, the rate-us prompt's fade-in among them, and a prompt
+        // stuck half faded in takes every tap yet can never be answered. Put away, it comes in again
+        // with the chosen stage's level, as it came in with the profile's.
+        if (user.UIManager?.rateUs is Component prompt) prompt.GameObject.SetActive(false);
         int index = Array.IndexOf(manager.stagesPacks[pack].stagePath, path);
         manager.InstantiateStage(0, pack, int.MaxValue, (index, index + 1));
         // One frame lets the stage's components set up before the run reads them.
@@ -152,6 +161,7 @@ public sealed class StageSimBench : IBenchmark
     /// <summary>Taps the hero's target's head at a human pace; revives a killed hero at once.</summary>
     private sealed class Bot(ScriptedPointer finger)
     {
+        private readonly Autoplay.Screens screens = new(finger);
         private readonly Dictionary<GameObject, Transform> heads = [];
         private User? user;
         private float nextTap;
@@ -214,6 +224,8 @@ public sealed class StageSimBench : IBenchmark
                 return;
             }
             reviving = false;
+            // From the third run on the rate-us prompt covers the game and swallows every tap until it is answered.
+            if (finger.IsIdle && screens.PutOffRateUs(hub)) return;
             if (Clock.Time < nextTap || !finger.IsIdle || hero.target is not { } target || !heads.TryGetValue(target, out var head)) return;
             if (hub.UIManager?.mainCamera is not { } camera) return;
             var p = camera.WorldToScreenPoint(head.Position);
