@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace App.Tests;
 
 /// <summary>
-/// The <c>bench</c> command's lines and options. The whole bench is the longest test of all (about a
-/// minute), so it has a class of its own: it runs beside the rest rather than before or after them.
+/// The whole <c>bench</c> command, the longest test of all (a minute or more): in a collection of its
+/// own that starts first, so it runs beside the rest rather than after them.
 /// </summary>
+[Collection(LongestFirst.Name)]
 public class BenchCommandTests
 {
     [Fact]
@@ -40,22 +41,8 @@ public class BenchCommandTests
             Assert.Equal(["bench", .. keys], line.EnumerateObject().Select(p => p.Name));
             Assert.True(line.GetProperty("median_ms").GetDouble() > 0, line.ToString());
         }
-    }
-
-    [Fact]
-    public void Bench_runs_only_the_named_benches_with_their_baselines_and_refuses_an_unknown_name()
-    {
-        var run = AppProcess.Run(["bench", "--only", "physics_ragdolls", "--ragdolls", "2"]);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["physics_raw", "physics_ragdolls"], lines.Select(l => l.GetProperty("bench").GetString()));
-        // Two ragdolls of 11 bodies and two props each.
-        Assert.All(lines, l => Assert.Equal(26, l.GetProperty("bodies").GetInt32()));
-
-        var unknown = AppProcess.Run(["bench", "--only", "render,rendering"]);
-        Assert.Equal(2, unknown.ExitCode);
-        Assert.Contains("--only: no bench is called rendering", unknown.Stderr);
-        Assert.Empty(unknown.Stdout);
+        // The level bench measures play: a bot that stops finding its way through a run measures a level standing still.
+        var level = lines.Single(l => l.GetProperty("bench").GetString() == "stage_sim");
+        Assert.True(level.GetProperty("kills").GetDouble() > 0 && level.GetProperty("runs_won").GetDouble() > 0, level.ToString());
     }
 }

@@ -205,6 +205,23 @@ public class ProgramRunTests
         Assert.Contains("cannot be created", run.Stderr);
     }
 
+    [Fact]
+    public void Bench_runs_only_the_named_benches_with_their_baselines_and_refuses_an_unknown_name()
+    {
+        var run = AppProcess.Run(["bench", "--only", "physics_ragdolls", "--ragdolls", "2"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["physics_raw", "physics_ragdolls"], lines.Select(l => l.GetProperty("bench").GetString()));
+        // Two ragdolls of 11 bodies and two props each.
+        Assert.All(lines, l => Assert.Equal(26, l.GetProperty("bodies").GetInt32()));
+
+        var unknown = AppProcess.Run(["bench", "--only", "render,rendering"]);
+        Assert.Equal(2, unknown.ExitCode);
+        Assert.Contains("--only: no bench is called rendering", unknown.Stderr);
+        Assert.Empty(unknown.Stdout);
+    }
+
     private static int Coins(string line)
     {
         using var json = JsonDocument.Parse(line);

@@ -28,8 +28,16 @@ internal sealed class ColliderShape(Collider collider, PhysicsBody body, RigidBo
     /// <summary>The placement's turn, which Jitter would derive from the matrix again for every bounding box.</summary>
     private readonly JQuaternion turn = JQuaternion.CreateFromMatrix(orientation);
 
+    /// <summary>Unturned on the body's centre, as a body's single collider is: its box is its primitive's.</summary>
+    private readonly bool centred = translation == JVector.Zero && orientation == JMatrix.Identity;
+
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
+        if (centred)
+        {
+            OriginalShape.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
         if (general)
         {
             base.CalculateBoundingBox(orientation, position, out box);

@@ -169,5 +169,6 @@ public sealed class HingeJoint : Component
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         DriveDirty = true;
+        if (registered) PhysicsWorld.Instance.DriveChanged();
     }
 }

@@ -67,11 +67,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void RecordSubstepContacts(TimeStep _)
     {
+        // Most contacts of a fight are with the floor, the oldest shape and so the first of its pairs: it is looked up once.
+        ulong firstId = 0;
+        ColliderShape? first = null;
         foreach (ref var data in world.RawData.ActiveContacts)
         {
             uint valid = data.UsageMask & ContactData.MaskContactAll;
             if (valid == 0) continue;
-            if (!shapes.TryGetValue(data.Key.Key1, out var s1) || !shapes.TryGetValue(data.Key.Key2, out var s2)) continue;
+            if (data.Key.Key1 != firstId || first is null)
+            {
+                firstId = data.Key.Key1;
+                if (!shapes.TryGetValue(firstId, out first)) continue;
+            }
+            var s1 = first;
+            if (!shapes.TryGetValue(data.Key.Key2, out var s2)) continue;
             if (!Listens(s1) && !Listens(s2)) continue;
             JVector p1 = data.Body1.Data.Position, p2 = data.Body2.Data.Position;
             var point = Vector3.Zero;

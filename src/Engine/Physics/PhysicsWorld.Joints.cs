@@ -10,11 +10,18 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<HingeJoint> joints = [];
 
+    /// <summary>Some joint waits to be built or for its drive: a crowd of settled ragdolls is hundreds of joints with nothing to do.</summary>
+    private bool jointsDirty;
+
     internal void AddJoint(HingeJoint joint)
     {
         joints.Add(joint);
         joint.Detach();
+        jointsDirty = true;
     }
+
+    /// <summary>A registered joint's limits, spring or motor changed.</summary>
+    internal void DriveChanged() => jointsDirty = true;
 
     internal void RemoveJoint(HingeJoint joint)
     {
@@ -40,6 +47,7 @@ public sealed partial class PhysicsWorld
             }
         }
         joint.Detach();
+        jointsDirty = true;
     }
 
     /// <summary>A body is leaving the world: its joints wait until both ends exist again.</summary>
@@ -50,11 +58,16 @@ public sealed partial class PhysicsWorld
 
     private void BuildJoints(float step)
     {
+        if (!jointsDirty) return;
+        bool waiting = false;
         foreach (var joint in joints)
         {
             if (joint.NeedsBuild) Build(joint);
             if (joint.Native is not null && joint.DriveDirty) ApplyDrive(joint, step);
+            // A joint whose bodies are not both in the world yet is tried again next step.
+            waiting |= joint.NeedsBuild;
         }
+        jointsDirty = waiting;
     }
 
     private void Build(HingeJoint joint)

@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld : FrameSystem
         world = CreateWorld();
         shapes.Clear();
         foreach (var joint in joints) joint.Detach();
+        jointsDirty = true;
         foreach (var body in statics) Recreate(body);
         foreach (var body in bodies) Recreate(body);
         old.Dispose();
@@ -164,6 +165,7 @@ public sealed partial class PhysicsWorld : FrameSystem
         if (drivesChanged)
         {
             foreach (var joint in joints) joint.DriveDirty = true;
+            jointsDirty = true;
         }
     }
 }

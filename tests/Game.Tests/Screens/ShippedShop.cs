@@ -8,11 +8,12 @@ namespace Game.Tests.Screens;
 /// <summary>The shipped shop screen on its own, paying from a plain account instead of a hub.</summary>
 internal static class ShippedShop
 {
-    /// <summary>The shipped screen, with <paramref name="extra"/> categories after the shipped three, shown.</summary>
+    /// <summary>The shipped screen, with <paramref name="extra"/> categories after the shipped three, shown, with a holder for its preview as the game scene gives it.</summary>
     public static UIShop Shop(ICurrency account, params Game.Economy.ShopCategory[] extra)
     {
         var shop = GameObject.Instantiate(Template.Load("Interface/Shop")).GetComponent<UIShop>()!;
         shop.currencyInterface = account;
+        shop.previewHolder = new GameObject("Shop preview").Transform;
         shop.categories.AddRange(extra);
         shop.Show();
         HeadlessDriver.Run(2);
