@@ -20,6 +20,10 @@ internal static class ShippedShop
         return shop;
     }
 
+    /// <summary>"shining": the button plays its shine; "usable": still, but it takes a press; "off": it takes none; "absent": not there.</summary>
+    public static string State(UIPerfectButton button) =>
+        !button.GameObject.ActiveSelf ? "absent" : button.isPlaying ? "shining" : button.button!.IsInteractable() ? "usable" : "off";
+
     public sealed class Account(int coins) : ICurrency
     {
         public int Coins { get; private set; } = coins;

@@ -10,7 +10,6 @@ namespace Game.Tests.Screens;
 /// <summary>What the shipped shop's buttons and strip do on each of its pages, with the coins at hand.</summary>
 public class ShopControlsTests : GameTest
 {
-    // "shining": the button plays its shine; "usable": still, but it takes a press; "off": it takes none.
     [Theory]
     [InlineData(0, 0, 50, "buy off, coins ad absent, skin ad shining, buttons shown, locked text hidden, price 100")]
     [InlineData(0, 0, 100, "buy shining, coins ad absent, skin ad usable, buttons shown, locked text hidden, price 100")]
@@ -235,7 +234,4 @@ public class ShopControlsTests : GameTest
         };
         return $"buy {State(shop.buyButton!)}, coins ad {State(shop.watchADButton!)}, skin ad {State(shop.videoSkinButton!)}, buttons {buttons}, locked text {locked}, price {shop.priceText!.Text}";
     }
-
-    private static string State(UIPerfectButton button) =>
-        !button.GameObject.ActiveSelf ? "absent" : button.isPlaying ? "shining" : button.button!.IsInteractable() ? "usable" : "off";
 }
