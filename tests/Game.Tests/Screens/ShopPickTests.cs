@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Devices;
 using Engine.Time;
 using Game.Economy;
-using Game.Flow;
 using Game.Screens;
 using static Game.Tests.Screens.ShippedShop;
 
@@ -49,23 +48,6 @@ public class ShopPickTests : GameTest
         var gaps = lights.Zip(lights.Skip(1), (a, b) => b - a).Skip(2).ToList();
         Assert.All(gaps, gap => Assert.True(gap >= 0.1f - 0.02f, string.Join(" ", gaps)));
         Assert.True(gaps[^1] > gaps[0] + 0.2f, string.Join(" ", gaps));
-    }
-
-    // Both halves of a purchase or neither: coins spent elsewhere during the pick leave it without a skin.
-    [Fact]
-    public void APickWhoseCoinsWereSpentMeanwhileGrantsNothing()
-    {
-        var account = new Account(100);
-        var shop = Shop(account);
-
-        shop.Buy(true);
-        HeadlessDriver.RunSeconds(0.5f);
-        account.RemoveMoneys(50, MoneyType.MainCurrency, 0f);
-        Assert.True(HeadlessDriver.RunUntil(() => !shop.isRunning, 600));
-
-        Assert.Equal(50, account.Coins);
-        Assert.Single(shop.Catalogue.categories[0].pages[0].stock, s => s.unlocked);
-        Assert.Equal(1, shop.Catalogue.categories[0].pages[0].currentPriceID);
     }
 
     [Fact]

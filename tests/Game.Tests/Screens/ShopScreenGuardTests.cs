@@ -52,17 +52,22 @@ public class ShopScreenGuardTests : GameTest
         Assert.Equal([false, false, false, false, true], shop.toggles.Select(t => t.IsOn));
     }
 
-    [Fact]
-    public void ABuyForCoinsBelowThePriceIsRefusedWhateverCallsIt()
+    // Below the price of 100 a buy is refused whatever calls it; coins spent elsewhere during the
+    // pick leave it without a skin (both halves of a purchase or neither).
+    [Theory]
+    [InlineData(99, 0)]
+    [InlineData(100, 50)]
+    public void ABuyForCoinsBelowThePriceAtItsStartOrEndGrantsNothing(int coins, int spentDuringPick)
     {
-        var account = new Account(99);
+        var account = new Account(coins);
         var shop = Shop(account);
 
         shop.Buy(true);
-        HeadlessDriver.RunSeconds(4f);
+        HeadlessDriver.RunSeconds(0.5f);
+        account.RemoveMoneys(spentDuringPick, MoneyType.MainCurrency, 0f);
+        Assert.True(HeadlessDriver.RunUntil(() => !shop.isRunning, 600));
 
-        Assert.False(shop.isRunning);
-        Assert.Equal(99, account.Coins);
+        Assert.Equal(coins - spentDuringPick, account.Coins);
         Assert.Equal(1, shop.Catalogue.categories[0].pages[0].currentPriceID);
         Assert.Single(shop.Catalogue.categories[0].pages[0].stock, s => s.unlocked);
     }
