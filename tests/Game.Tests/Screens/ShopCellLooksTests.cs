@@ -115,7 +115,7 @@ public class ShopCellLooksTests : GameTest
 
     private static UIShopPage Page(int page) => SceneManager.ActiveScene.FindAll<UIShopPage>().Single(p => p.GameObject.Name == "common " + page);
 
-    private static List<UIShopSlot> Cells(int page) => Page(page).slots.FindAll(s => s.Visible);
+    private static List<UIShopSlot> Cells(int page) => Page(page).slots.FindAll(s => s.item is not null);
 
     /// <summary>Each shown cell as a player reads it: the skin's picture or its lock, the overlay, the flags and the selection.</summary>
     private static List<string> Looks(int page) => Cells(page).ConvertAll(cell =>

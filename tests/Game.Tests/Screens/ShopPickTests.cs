@@ -21,7 +21,7 @@ public class ShopPickTests : GameTest
         var shop = Shop(new Account(coins));
         shop.ChangeCategory(category);
         HeadlessDriver.RunSeconds(0.5f);
-        var cells = SceneManager.ActiveScene.FindAll<UIShopSlot>().FindAll(c => c.Visible && c.item!.IsAvailableToBuy());
+        var cells = SceneManager.ActiveScene.FindAll<UIShopSlot>().FindAll(c => c.item is { } skin && skin.IsAvailableToBuy());
         var last = cells.ConvertAll(c => c.highlight!.Color.A);
         var rising = new bool[cells.Count];
         var lights = new List<float>();
