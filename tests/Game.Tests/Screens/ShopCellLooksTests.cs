@@ -57,8 +57,11 @@ public class ShopCellLooksTests : GameTest
     {
         var shop = Shop(new Account(0));
         var pirate = shop.Catalogue.GetItem("pirate")!;
+        pirate.previewScale = 1.5f;
 
         shop.Catalogue.BuyInstant(pirate, true, "test");
+        // The preview shows it at the shop's size times its own.
+        Assert.Equal(new System.Numerics.Vector3(shop.previewSize * 1.5f), shop.activePreview!.Transform.LocalScale);
         var cell = Cells(1).Single(c => c.item == pirate);
         Assert.True(cell.lockedImage!.GameObject.ActiveSelf);
         Assert.True(cell.icon!.Color.A < 1f);
