@@ -24,6 +24,7 @@ public class ShopPickTests : GameTest
         var cells = SceneManager.ActiveScene.FindAll<UIShopSlot>().FindAll(c => c.item is { } skin && skin.IsAvailableToBuy());
         var last = cells.ConvertAll(c => c.highlight!.Color.A);
         var rising = new bool[cells.Count];
+        int candidates = shop.Catalogue.categories[category].pages[0].stock.Count(s => s.IsAvailableToBuy());
         var lights = new List<float>();
         Haptics.Clear();
 
@@ -48,6 +49,11 @@ public class ShopPickTests : GameTest
         var gaps = lights.Zip(lights.Skip(1), (a, b) => b - a).Skip(2).ToList();
         Assert.All(gaps, gap => Assert.True(gap >= 0.1f - 0.02f, string.Join(" ", gaps)));
         Assert.True(gaps[^1] > gaps[0] + 0.2f, string.Join(" ", gaps));
+        // The designers' curve keeps them quick for long: halfway through the slowing down (half a
+        // second per candidate) a light is under 40 % of the way from a tenth of a second to the slowest.
+        float half = lights[0] + candidates * 0.5f / 2f;
+        int middle = lights.FindIndex(t => t >= half);
+        Assert.True(lights[middle + 1] - lights[middle] < 0.1f + 0.4f * (shop.pickAnimationMaxDelay - 0.1f), string.Join(" ", gaps));
     }
 
     [Fact]
