@@ -24,8 +24,10 @@ public class ShopPickTests : GameTest
         var cells = SceneManager.ActiveScene.FindAll<UIShopSlot>().FindAll(c => c.item is { } skin && skin.IsAvailableToBuy());
         var last = cells.ConvertAll(c => c.highlight!.Color.A);
         var rising = new bool[cells.Count];
-        int candidates = shop.Catalogue.categories[category].pages[0].stock.Count(s => s.IsAvailableToBuy());
+        var stock = shop.Catalogue.categories[category].pages[0].stock.Where(s => s.IsAvailableToBuy()).Select(s => s.GetName()).ToList();
+        int candidates = stock.Count;
         var lights = new List<float>();
+        var lit = new List<string>();
         Haptics.Clear();
 
         shop.Buy(true);
@@ -36,7 +38,11 @@ public class ShopPickTests : GameTest
             {
                 float alpha = cells[i].highlight!.Color.A;
                 bool up = alpha > last[i];
-                if (up && !rising[i] && shop.isRunning) lights.Add(Clock.Time);
+                if (up && !rising[i] && shop.isRunning)
+                {
+                    lights.Add(Clock.Time);
+                    lit.Add(cells[i].item!.GetName());
+                }
                 rising[i] = up;
                 last[i] = alpha;
             }
@@ -45,6 +51,12 @@ public class ShopPickTests : GameTest
 
         Assert.InRange(lights.Count, 5, 30);
         Assert.Equal(lights.Count, Haptics.Impacts.Count(i => i.Kind == HapticKind.Light));
+        // Round after round in one shuffled order (the first round's first two share a frame, so the second round is read).
+        var round = lit.Skip(candidates).Take(candidates).ToList();
+        Assert.Equal(stock.Order(), round.Order());
+        Assert.NotEqual(stock, round);
+        var next = lit.Skip(2 * candidates).Take(candidates).ToList();
+        Assert.Equal(round.Take(next.Count), next);
         // The first two come a frame apart, before the slowing down has begun.
         var gaps = lights.Zip(lights.Skip(1), (a, b) => b - a).Skip(2).ToList();
         Assert.All(gaps, gap => Assert.True(gap >= 0.1f - 0.02f, string.Join(" ", gaps)));
