@@ -44,6 +44,26 @@ public class ReplayTests
     // The offline earnings run from the profile's last save to now: a replay watched hours later must
     // see the recording's now. Moving the recording's start and its profile's save two hours back
     // is a recording two hours old.
+    // Shown ten times as fast, the window reaches the switch to the next level's scene long before the scene is read.
+    [Fact]
+    public void A_replay_shown_in_the_window_at_ten_times_the_speed_plays_on_into_the_next_level_as_recorded()
+    {
+        Assert.True(Engine.Rendering.Window.HasDisplay, "The windowed replay needs a display: run it under xvfb-run (tools/test.sh does).");
+        using var folder = new TempFolder();
+        var replay = folder.File("two.json");
+        var recorded = AppProcess.Run(["--headless", "--data-dir", folder.File("data"), "--seed", "5", "autoplay", "--levels", "2", "--record", replay], NoDisplay);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+
+        // Into the second level: the first ends, and its next scene is switched to, near frame 1450.
+        var watched = AppProcess.Run(["replay", replay, "--speed", "10", "--frames", "1700"]);
+
+        Assert.True(watched.ExitCode == 0, watched.ToString());
+        Assert.DoesNotContain("the runs part", watched.Stderr);
+        Assert.Contains("replay: stopped on frame 1700 of ", watched.Stderr);
+        using var first = JsonDocument.Parse(watched.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
+        Assert.True(first.RootElement.GetProperty("matches").GetBoolean(), watched.ToString());
+    }
+
     [Fact]
     public void A_replay_watched_hours_after_its_recording_pays_the_same_offline_earnings()
     {
@@ -127,9 +147,9 @@ public class ReplayTests
         Assert.False(Directory.Exists(folder.File("home")));
     }
 
-    // A window's first frame reports no time at all: a windowed recording starts with a step of 0.
+    // A window's first frame reports no time at all, and a frame of a stalled machine seconds: a windowed recording holds both.
     [Fact]
-    public void A_recording_that_starts_with_a_frame_of_no_time_reads_back_as_written()
+    public void A_recording_with_a_frame_of_no_time_and_one_of_seconds_reads_back_as_written()
     {
         using var folder = new TempFolder();
         var replay = folder.File("run.json");
@@ -137,7 +157,7 @@ public class ReplayTests
         {
             Seed = 4,
             Profile = [new("Stage", 3), new("volume", 0.5f), new("name", "小刀")],
-            Steps = [new(0f, 1), new(0.26854783f, 1), new(1f / 60f, 5)],
+            Steps = [new(0f, 1), new(0.26854783f, 1), new(1f / 60f, 5), new(2.5390625f, 1)],
             Events = [new(1, App.Replay.PointerEvent.Press, 539.11993f, 515.1328f), new(2, App.Replay.PointerEvent.Release, 539.11993f, 515.1328f)],
         };
         File.WriteAllText(replay, written.ToJson());
@@ -147,7 +167,7 @@ public class ReplayTests
         Assert.Equal(written.Steps, read.Steps);
         Assert.Equal(written.Events, read.Events);
         Assert.Equal(written.Profile, read.Profile);
-        Assert.Equal(7, read.FrameCount);
+        Assert.Equal(8, read.FrameCount);
     }
 
     [Fact]
