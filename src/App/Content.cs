@@ -13,6 +13,9 @@ public static class Content
     public const string SettingsKey = "Data/Settings";
     public const string SettingsFile = "assets/Data/Settings.json";
 
+    private static readonly object warmingGate = new();
+    private static Task? warming;
+
     public static void Start()
     {
         // .NET reads the system's language (LANG on Linux, the user's display language elsewhere); "iv" when none is set.
@@ -21,14 +24,32 @@ public static class Content
     }
 
     /// <summary>
-    /// Compiles the game's code on a thread of its own while the loading screen shows, so the frame
-    /// that opens the game does not stall compiling it. Only a window's play needs it: headless
-    /// frames are not watched.
+    /// Compiles the game's code and rehearses a level with it (see <see cref="Rehearsal"/>) on a
+    /// thread of its own while the loading screen shows, so the frame that opens the game does not
+    /// stall running it for the first time. Only a window's play needs it, once a process:
+    /// headless frames are not watched.
     /// </summary>
-    public static void WarmUp() =>
-        Warmup.Start(typeof(GameContent).Assembly, typeof(Content).Assembly).ContinueWith(
-            static t => Log.Warning($"warm-up: stopped early, so the first game frame may stall: {t.Exception!.GetBaseException().Message}"),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+    public static void WarmUp()
+    {
+        lock (warmingGate)
+        {
+            if (warming is not null) return;
+            // Not flowing, the rehearsal's run is a world apart from the player's.
+            using (ExecutionContext.SuppressFlow())
+            {
+                warming = Warmup.Start(typeof(GameContent).Assembly, typeof(Content).Assembly).ContinueWith(
+                    static compiled =>
+                    {
+                        compiled.GetAwaiter().GetResult();
+                        Rehearsal.Run();
+                    },
+                    CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+            }
+            warming.ContinueWith(
+                static t => Log.Warning($"warm-up: stopped early, so the first game frame may stall: {t.Exception!.GetBaseException().Message}"),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
+    }
 
     /// <summary>What is wrong with the tuning, the links and the deployment's privacy link, each naming its file and field; empty when the game can start.</summary>
     public static List<string> Problems(DeploymentSettings deployment)

@@ -236,6 +236,9 @@ public class ProgramRunTests
             Assert.Equal(["bench", .. keys], line.EnumerateObject().Select(p => p.Name));
             Assert.True(line.GetProperty("median_ms").GetDouble() > 0, line.ToString());
         }
+        // The level bench measures play: a bot that stops finding its way through a run measures a level standing still.
+        var level = lines.Single(l => l.GetProperty("bench").GetString() == "stage_sim");
+        Assert.True(level.GetProperty("kills").GetDouble() > 0 && level.GetProperty("runs_won").GetDouble() > 0, level.ToString());
     }
 
     [Fact]

@@ -62,6 +62,13 @@ public abstract class ShippedGameTest : GameTest
         return rect.PixelRect.Center;
     }
 
+    /// <summary>The screen point at the middle of <paramref name="control"/>'s interface element.</summary>
+    protected static Vector2 Centre(Component control)
+    {
+        UiSystem.RefreshLayout();
+        return control.GetComponent<RectTransform>()!.PixelRect.Center;
+    }
+
     /// <summary>The object at <paramref name="path"/> (root name, then the path below it).</summary>
     protected static GameObject Find(string path)
     {

@@ -110,7 +110,8 @@ public static class AutoplayRunner
             while ((replay is null ? played < wanted || bot.Hubs <= wanted : !replay.Finished) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
             {
                 if ((host is not null && Window.CloseRequested) || stop?.StopRequested == true) break;
-                if (host is null) HeadlessRunner.WaitForSceneLoads();
+                // A replay shown faster than it was played would otherwise reach the scene switch before the scene is read, and part there.
+                if (host is null || replay is not null) HeadlessRunner.WaitForSceneLoads();
                 if (replay is null && frame - lastEnd > StuckFrames)
                 {
                     Log.Error($"autoplay: no run ended in {StuckFrames} frames; the game is stuck outside a run.");

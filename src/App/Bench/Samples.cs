@@ -15,16 +15,16 @@ public sealed class Samples
     /// <summary>
     /// The warm-up goes on until a stretch of this much work passes with the JIT all but idle. A level
     /// of the game moves thousands of methods up a tier, and on a busy machine that takes far longer
-    /// than <see cref="WarmUpWork"/>: measured meanwhile, its physics steps ran three to five times slower than
-    /// for the rest of play, and those frames were the whole of the slow end of the figures.
+    /// than <see cref="WarmUpWork"/>: measured meanwhile, its physics steps run three to five times slower than
+    /// for the rest of play and make up the whole slow end of the figures.
     /// </summary>
-    public static readonly TimeSpan QuietWork = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan QuietWork = TimeSpan.FromSeconds(1);
 
     /// <summary>The share of a quiet stretch the JIT may still spend compiling: a branch seldom taken is compiled when it first is.</summary>
-    public const double QuietCompileShare = 0.01;
+    private const double QuietCompileShare = 0.01;
 
     /// <summary>The warm-up ends here even with the JIT still busy, so that every bench ends.</summary>
-    public static readonly TimeSpan MostWarmUpWork = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan MostWarmUpWork = TimeSpan.FromSeconds(30);
 
     private readonly List<double> milliseconds = [];
     private long allocatedBytes;

@@ -236,8 +236,7 @@ public sealed partial class KeyValueStore
                 LetGo(c);
                 ReadOnlyReason = newer;
             }
-            // Only a read that went through to the end gives the store its values.
-            values = rows;
+            Take(rows);
             return null;
         }
         catch (Exception e)
@@ -281,7 +280,7 @@ public sealed partial class KeyValueStore
             try
             {
                 c.Open();
-                values = ReadRows(c);
+                Take(ReadRows(c));
                 return true;
             }
             catch (Exception)
@@ -363,14 +362,24 @@ public sealed partial class KeyValueStore
         if (!HasEntries(c)) throw new InvalidDataException("the entries table does not have the columns (key,kind,value)");
     }
 
+    /// <summary>The values of one read, and the warnings about the rows it skipped.</summary>
+    private sealed record Rows(Dictionary<string, StoredValue> Values, List<string> Skipped);
+
+    /// <summary>Gives the store the values of a read that went through to the end, and says what it skipped: a read that failed part-way leaves neither behind, so a file read twice is reported once.</summary>
+    private void Take(Rows rows)
+    {
+        values = rows.Values;
+        foreach (string skipped in rows.Skipped) Warn(skipped);
+    }
+
     /// <summary>
     /// Every row, by key (none when the file has no table of this layout, as a newer one may not).
     /// A row this layout cannot hold (a kind it does not know, text where a number belongs, a number
-    /// over 32 bits) is skipped and logged, so its key takes its default.
+    /// over 32 bits) is skipped with a warning, so its key takes its default.
     /// </summary>
-    private static Dictionary<string, StoredValue> ReadRows(SqliteConnection c)
+    private static Rows ReadRows(SqliteConnection c)
     {
-        var rows = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var rows = new Rows(new Dictionary<string, StoredValue>(StringComparer.Ordinal), []);
         if (!HasEntries(c)) return rows;
         using var select = c.CreateCommand();
         select.CommandText = "SELECT CAST(key AS TEXT), kind, typeof(kind), value, typeof(value) FROM entries";
@@ -388,8 +397,8 @@ public sealed partial class KeyValueStore
                 ((long)ValueKind.String, "text") => StoredValue.FromString(reader.GetString(3)),
                 _ => null,
             };
-            if (value is { } v) rows[key] = v;
-            else Warn($"the row \"{key}\" (kind {kind?.ToString(CultureInfo.InvariantCulture) ?? reader.GetString(2)}, stored as {storedAs}) cannot be read; the key takes its default and the other rows are kept");
+            if (value is { } v) rows.Values[key] = v;
+            else rows.Skipped.Add($"the row \"{key}\" (kind {kind?.ToString(CultureInfo.InvariantCulture) ?? reader.GetString(2)}, stored as {storedAs}) cannot be read; the key takes its default and the other rows are kept");
         }
         return rows;
     }

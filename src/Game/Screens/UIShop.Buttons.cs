@@ -54,24 +54,15 @@ public partial class UIShop
         if (videoSkinButton?.button is { } skin) skin.Interactable = true;
     }
 
+    /// <summary>Fades the purchase buttons out or in; the last request wins over a fade still running.</summary>
     public void HideButtons(bool hide)
     {
         if (buttonGroup is null) return;
         var group = buttonGroup;
-        if (hide)
-        {
-            if (group.Alpha <= 0f) return;
-            Tweens.Kill(group);
-            group.FadeTo(0f, ButtonsFadeOut);
-            group.Interactable = false;
-            group.BlocksRaycasts = false;
-            return;
-        }
-        if (GetActualPage() is not { buttonsType: not ButtonsType.Hidden } || (group.Alpha >= 1f && group.Interactable)) return;
         Tweens.Kill(group);
-        group.FadeTo(1f, ButtonsFadeIn);
-        group.Interactable = true;
-        group.BlocksRaycasts = true;
+        group.FadeTo(hide ? 0f : 1f, hide ? ButtonsFadeOut : ButtonsFadeIn);
+        group.Interactable = !hide;
+        group.BlocksRaycasts = !hide;
     }
 
     public void SetInteractive(bool interactive)
@@ -123,15 +114,15 @@ public partial class UIShop
     {
         if (customEventButton is null) return;
         var button = customEventButton;
-        var group = button.GetComponent<FadeGroup>();
+        // A hide still fading out is called off, or it would switch the button off when it ends.
+        if (button.GetComponent<FadeGroup>() is { } group)
+        {
+            Tweens.Kill(group);
+            group.Alpha = 1f;
+        }
         if (!button.GameObject.ActiveSelf)
         {
             button.GameObject.SetActive(true);
-            if (group is not null)
-            {
-                Tweens.Kill(group);
-                group.Alpha = 1f;
-            }
             button.Transform.KillTweens();
             button.Transform.LocalScale = System.Numerics.Vector3.Zero;
             button.Transform.TweenScale(1f, CustomGrow).SetEase(Ease.OutBack)
@@ -173,8 +164,7 @@ public partial class UIShop
 
     private void FadeLockedText(float alpha)
     {
-        if (lockedText is null || lockedText.Color.A == alpha) return;
-        var label = lockedText;
+        if (lockedText is not { } label) return;
         Tweens.Kill(label);
         Tweens.ToAlpha(() => label.Color, c => label.Color = c, alpha, TextFade).SetTarget(label);
     }

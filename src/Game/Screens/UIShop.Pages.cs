@@ -26,7 +26,7 @@ public partial class UIShop
 
     public void ChangeCategory(int categoryIndex)
     {
-        if (!Catalogue.shopFullyLoaded) PreloadAllCategories();
+        PreloadAllCategories();
         if (isRunning || (uint)categoryIndex >= (uint)categories.Count) return;
         Catalogue.currentCategory = categoryIndex;
         LoadToggles(categoryIndex);
@@ -38,7 +38,6 @@ public partial class UIShop
 
     public void CreateCategoryTabs()
     {
-        tabs.Clear();
         if (shopTabTemplate is null || shopTabHolder is null) return;
         for (int i = 0; i < categories.Count; i++)
         {
@@ -90,23 +89,20 @@ public partial class UIShop
                 if (j < page.stock.Count) view.slots[j].InitalizeSlot(page.stock[j], view, this);
                 else view.slots[j].GameObject.SetActive(false);
             }
-            view.GameObject.SetActive(false);
             views.Add(view);
         }
     }
 
-    public void EnableCatergoryPages(int categoryIndex)
+    /// <summary>Shows the views of a category the catalogue has (each has its list, empty without a page template), hiding the others, at its first page.</summary>
+    private void EnableCatergoryPages(int categoryIndex)
     {
         if (pagesRect is null) return;
         for (int i = 0; i < pagesRect.Transform.ChildCount; i++) pagesRect.Transform.GetChild(i).GameObject.SetActive(false);
         float width = 0f;
-        if ((uint)categoryIndex < (uint)pageViews.Count)
+        foreach (var view in pageViews[categoryIndex])
         {
-            foreach (var view in pageViews[categoryIndex])
-            {
-                view.GameObject.SetActive(true);
-                width = -view.pagePosition + view.Rect.SizeDelta.X;
-            }
+            view.GameObject.SetActive(true);
+            width = -view.pagePosition + view.Rect.SizeDelta.X;
         }
         currentPage = 0;
         Tweens.Kill(pagesRect);
@@ -132,7 +128,6 @@ public partial class UIShop
         {
             dragCaughtUp = true;
             xTemp = x;
-            return;
         }
         float d = xTemp - x;
         int last = CategoryPageCount() - 1;
@@ -163,7 +158,6 @@ public partial class UIShop
             .SetTarget(strip);
         currentPage = pageID;
         UpdateButtons();
-        swipe = -1;
     }
 
     private List<UIShopPage>? CategoryViews() => (uint)Catalogue.currentCategory < (uint)pageViews.Count ? pageViews[Catalogue.currentCategory] : null;
@@ -182,5 +176,4 @@ public partial class UIShop
         return best;
     }
 
-    private UIShopPage? CurrentPageView() => CategoryViews() is { } views && (uint)currentPage < (uint)views.Count ? views[currentPage] : null;
 }

@@ -14,11 +14,10 @@ public partial class UIShop
         activePreview = SkinPreview.Make(item, previewHolder, previewSize * item.previewScale);
     }
 
+    /// <summary>Starts the holder's endless sway; once, with the catalogue's load.</summary>
     public void RunPreviewAnimation()
     {
-        if (previewAnimated || previewHolder is null) return;
-        previewAnimated = true;
-        SkinPreview.Animate(previewHolder);
+        if (previewHolder is not null) SkinPreview.Animate(previewHolder);
     }
 
     private void ShowSelectedPreview(ISkin skin)

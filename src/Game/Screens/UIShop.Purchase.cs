@@ -55,7 +55,7 @@ public partial class UIShop
         isRunning = true;
         pickPage = page;
         pickForCoins = getMoneys;
-        pickPrice = getMoneys ? page.GetActualPrice() : 0;
+        pickPrice = page.GetActualPrice();
         SetInteractive(false);
         pickRoutine = StartRoutine(PlayRandomPickAnimation(pickCandidates, CompletePick));
     }

@@ -66,7 +66,6 @@ public partial class UIShop : UIScreen, IShopCatalogue
     private readonly List<UIShopTab> tabs = [];
     private readonly List<List<UIShopPage>> pageViews = [];
     private readonly List<UIShopItem> pickCandidates = [];
-    private bool previewAnimated;
 
     /// <summary>The game scene's shop, which the reward screens grant skins through; null before the scene has one.</summary>
     public static UIShop? Current => User.instance?.UIManager?.shop as UIShop;
@@ -80,7 +79,7 @@ public partial class UIShop : UIScreen, IShopCatalogue
     {
         get
         {
-            if (!Catalogue.shopFullyLoaded) PreloadAllCategories();
+            PreloadAllCategories();
             return Catalogue;
         }
     }
@@ -93,7 +92,7 @@ public partial class UIShop : UIScreen, IShopCatalogue
 
     private int Coins => Currency?.GetMoneys(false, MoneyType.MainCurrency) ?? 0;
 
-    /// <summary>Builds the tabs and the page views, loads the catalogue, previews the selected skin and lights the shop button's marker when a page is affordable. Once per scene.</summary>
+    /// <summary>Builds the tabs and the page views, loads the catalogue, previews the selected skin and lights the shop button's marker when a page is affordable. Once per scene: nothing once loaded.</summary>
     public void PreloadAllCategories()
     {
         if (Catalogue.shopFullyLoaded) return;
@@ -117,7 +116,7 @@ public partial class UIShop : UIScreen, IShopCatalogue
     /// <summary>Shown: every showing re-enters the current category at its first page.</summary>
     protected override void OnEnable()
     {
-        if (!Catalogue.shopFullyLoaded) PreloadAllCategories();
+        PreloadAllCategories();
         ShowPreview(true);
         Haptics.Medium();
         ChangeCategory(Catalogue.currentCategory);
@@ -175,13 +174,6 @@ public partial class UIShop : UIScreen, IShopCatalogue
     protected override void OnApplicationQuit()
     {
         if (isRunning) CompletePick();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (catalogue is null) return;
-        catalogue.onItemSelected.Remove(ShowSelectedPreview);
-        catalogue.onChanged.Remove(Repaint);
     }
 
     /// <summary>The cell bound to <paramref name="item"/>, or none.</summary>

@@ -38,7 +38,7 @@ public class UIShopSlot : Component, IPointerClickHandler
     /// <summary>A cell bound to a skin shows; an empty one stays hidden.</summary>
     public bool Visible => item is not null && GameObject.ActiveSelf;
 
-    /// <summary>Binds <paramref name="fill"/> to this cell and shows it.</summary>
+    /// <summary>Binds <paramref name="fill"/> to this cell and shows it; the shop paints it with the rest once its catalogue is loaded.</summary>
     public void InitalizeSlot(UIShopItem fill, UIShopPage owner, UIShop catalogueScreen)
     {
         item = fill;
@@ -52,7 +52,6 @@ public class UIShopSlot : Component, IPointerClickHandler
             icon.Color = Color.White;
         }
         paintedOwned = fill.unlocked;
-        Paint();
     }
 
     /// <summary>Shows the skin as the catalogue has it now.</summary>
@@ -73,20 +72,10 @@ public class UIShopSlot : Component, IPointerClickHandler
         }
         paintedOwned = owned;
         ShowGroup(videoFlagGroup, video);
-        if (video) SetWatchedVideosCount(skin.videosWatched);
-        EnableLevelFlag(skin.onlyForPassedLevel && !owned);
-    }
-
-    public void SetWatchedVideosCount(int count)
-    {
-        if (item is null || videosText is null) return;
-        videosText.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + item.requiredWatchedVideos.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void EnableLevelFlag(bool show)
-    {
-        ShowGroup(levelRequiredGroup, show);
-        if (show && levelRequiredText is not null) levelRequiredText.Text = "等级" + item!.requiredLevelToPass.ToString(CultureInfo.InvariantCulture);
+        // The flags' texts are kept current while hidden, so a flag shows right whenever it shows.
+        if (videosText is not null) videosText.Text = skin.videosWatched.ToString(CultureInfo.InvariantCulture) + "/" + skin.requiredWatchedVideos.ToString(CultureInfo.InvariantCulture);
+        ShowGroup(levelRequiredGroup, skin.onlyForPassedLevel && !owned);
+        if (levelRequiredText is not null) levelRequiredText.Text = "等级" + skin.requiredLevelToPass.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Flashes the cell during a random pick, with the pick's tick.</summary>
@@ -148,10 +137,5 @@ public class UIShopSlot : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => shop?.OnSlotClicked(this);
 
-    private static void ShowGroup(FadeGroup? group, bool show)
-    {
-        if (group is null) return;
-        group.GameObject.SetActive(show);
-        if (show) group.Alpha = 1f;
-    }
+    private static void ShowGroup(FadeGroup? group, bool show) => group?.GameObject.SetActive(show);
 }

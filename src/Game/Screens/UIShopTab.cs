@@ -15,9 +15,7 @@ public class UIShopTab : Component
     public void LoadTab(string title, Action buttonEvent)
     {
         foreach (var label in tabTitles) label.Text = title;
-        if (button is null) return;
-        button.OnClick.Clear();
-        button.OnClick.Add(buttonEvent);
+        button?.OnClick.Add(buttonEvent);
     }
 
     public void SetTab(bool enabled)

@@ -204,6 +204,7 @@ public class UnreadableProfileTests : StoreTest
     // A newer game's file is kept for that game. Another program reading the file while the game
     // starts lets the rows be read, then stops the file being set up for saving: the open fails after good rows.
     // Another program writing holds the file shut to every reader but one that reads it as it stands.
+    // A row the store cannot hold is said once, however many looks it took to read the file.
     [Theory]
     [InlineData("PRAGMA user_version = 2;", "", "newer version")]
     [InlineData("SELECT 1;", "BEGIN; SELECT count(*) FROM entries", "can be read but not written")]
@@ -215,8 +216,9 @@ public class UnreadableProfileTests : StoreTest
         {
             store.SetInt("Stage", 38);
             store.SetString("nickname", "Ace");
+            store.SetInt("moneys", 900);
         });
-        Sql(change);
+        Sql("UPDATE entries SET value = 'lots' WHERE key = 'moneys'; " + change);
         byte[] original = File.ReadAllBytes(FilePath);
 
         KeyValueStore store;
@@ -232,14 +234,16 @@ public class UnreadableProfileTests : StoreTest
             store = OpenStore();
         }
 
-        Assert.Equal((38, "Ace"), (store.GetInt("Stage"), store.GetString("nickname")));
+        Assert.Equal((38, "Ace", 50), (store.GetInt("Stage"), store.GetString("nickname"), store.GetInt("moneys", 50)));
         Assert.Contains(reason, store.ReadOnlyReason);
         store.SetInt("Stage", 39);
         Assert.False(store.Flush());
         Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, Log.Warnings);
+        Assert.Single(Logged, line => line.Contains("the row \"moneys\"", StringComparison.Ordinal));
         // The operator is told which file is left alone and that the player's progress is not being saved.
-        Assert.StartsWith($"warning: profile store: {FilePath} is opened read-only", Warning);
-        Assert.EndsWith("progress made now is not saved", Warning);
+        string readOnly = Assert.Single(Logged, line => line.StartsWith($"warning: profile store: {FilePath} is opened read-only", StringComparison.Ordinal));
+        Assert.EndsWith("progress made now is not saved", readOnly);
         store.Dispose();
         Assert.Equal(original, File.ReadAllBytes(FilePath));
         Assert.Empty(System.IO.Directory.GetFiles(Directory, "profile.db.unreadable-*"));

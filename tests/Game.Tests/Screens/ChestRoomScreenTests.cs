@@ -245,9 +245,5 @@ public class ChestRoomScreenTests : ShippedGameTest
         return (User.instance!, room);
     }
 
-    private void Tap(Component control)
-    {
-        UiSystem.RefreshLayout();
-        finger.Tap(control.GetComponent<RectTransform>()!.PixelRect.Center);
-    }
+    private void Tap(Component control) => finger.Tap(Centre(control));
 }

@@ -40,6 +40,19 @@ public class ShopCellLooksTests : GameTest
     }
 
     [Fact]
+    public void EachPageShowsItsNameFlagAndColour()
+    {
+        var shop = Shop(new Account(0));
+        var strip = shop.pagesRect!.Transform;
+        var views = Enumerable.Range(0, strip.ChildCount).Select(i => strip.GetChild(i).GameObject.GetComponent<UIShopPage>()!).ToList();
+        var pages = shop.Catalogue.categories.SelectMany(c => c.pages).ToList();
+
+        Assert.Equal(pages.Count, views.Count);
+        Assert.Equal(pages.Select(p => (p.pageName, (Engine.Rendering.Texture?)Icons.Get(p.pageFlag), p.pageColor)), views.Select(v => (v.pageName!.Text, v.pageImage!.Picture, v.background!.Color)));
+        Assert.True(pages.Select(p => p.pageColor).Distinct().Count() > 1);
+    }
+
+    [Fact]
     public void AGrantedSkinFadesItsLockAwayAndTakesTheSelection()
     {
         var shop = Shop(new Account(0));
@@ -79,7 +92,11 @@ public class ShopCellLooksTests : GameTest
 
         shop.OnSlotClicked(ninja);
         // The button fades out, then the page's own text fades back in.
-        HeadlessDriver.RunSeconds(0.8f);
+        HeadlessDriver.RunSeconds(0.15f);
+        Assert.True(watch.GameObject.ActiveSelf);
+        Assert.InRange(watch.GetComponent<Engine.Ui.FadeGroup>()!.Alpha, 0.2f, 0.8f);
+        Assert.Equal(0f, shop.lockedText.Color.A);
+        HeadlessDriver.RunSeconds(0.65f);
         Assert.Equal("ninja: shown, locked, videos 0/3", Looks(1)[0]);
         Assert.False(watch.GameObject.ActiveSelf);
         Assert.False(watch.GetComponent<UIPerfectButton>()!.isPlaying);

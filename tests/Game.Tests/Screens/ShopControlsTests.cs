@@ -10,7 +10,6 @@ namespace Game.Tests.Screens;
 /// <summary>What the shipped shop's buttons and strip do on each of its pages, with the coins at hand.</summary>
 public class ShopControlsTests : GameTest
 {
-    // "shining": the button plays its shine; "usable": still, but it takes a press; "off": it takes none.
     [Theory]
     [InlineData(0, 0, 50, "buy off, coins ad absent, skin ad shining, buttons shown, locked text hidden, price 100")]
     [InlineData(0, 0, 100, "buy shining, coins ad absent, skin ad usable, buttons shown, locked text hidden, price 100")]
@@ -154,12 +153,17 @@ public class ShopControlsTests : GameTest
         Assert.Equal([false, true, false], Enumerable.Range(0, 3).Select(i => tabs.GetChild(i).GameObject.GetComponent<UIShopTab>()!.activeTab!.ActiveSelf));
         Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => tabs.GetChild(i).GameObject.GetComponent<UIShopTab>()!.button!.GameObject.ActiveSelf));
 
-        // A category chosen while the strip slides shows its first page where it belongs.
+        // A category chosen while the strip slides or glides shows its first page where it belongs, with the tab's buzz.
         shop.SwipePage(1);
         HeadlessDriver.Run(2);
         shop.ChangeCategory(0);
         HeadlessDriver.RunSeconds(0.3f);
         Assert.Equal((0, 0f), (shop.currentPage, shop.pagesRect!.AnchoredPosition.X));
+        shop.scroll!.Velocity = -3000f;
+        shop.ChangeCategory(1);
+        HeadlessDriver.RunSeconds(0.3f);
+        Assert.Equal((0, 0f), (shop.currentPage, shop.pagesRect.AnchoredPosition.X));
+        Assert.Equal([HapticKind.Light, HapticKind.Light], Haptics.Impacts.Select(i => i.Kind));
     }
 
     [Fact]
@@ -170,12 +174,7 @@ public class ShopControlsTests : GameTest
         shop.SwipePage(1);
         HeadlessDriver.Run(2);
 
-        shop.OnFingerStartDrag();
-        Move(strip, 40f);
-        shop.OnFingerDrag();
-        Move(strip, 30f);
-        shop.OnFingerDrag();
-        shop.OnFingerRelease();
+        Drag(shop, 30f, 1);
         HeadlessDriver.RunSeconds(0.3f);
 
         Assert.Equal(1, shop.currentPage);
@@ -189,6 +188,8 @@ public class ShopControlsTests : GameTest
     [InlineData(0, 11f, 1, 0)]
     [InlineData(1, 11f, 1, 0)]
     [InlineData(1, -11f, 1, 1)]
+    [InlineData(1, 10f, 1, 1)]
+    [InlineData(1, -5f, 1, 1)]
     [InlineData(0, -5f, 0, 0)]
     [InlineData(0, -5f, 120, 1)]
     [InlineData(0, -5f, 90, 0)]
@@ -199,24 +200,12 @@ public class ShopControlsTests : GameTest
         shop.SwipePage(fromPage);
         HeadlessDriver.RunSeconds(0.3f);
 
-        shop.OnFingerStartDrag();
-        // The first move only catches the strip up with the finger.
-        Move(strip, 40f * MathF.Sign(step));
-        shop.OnFingerDrag();
-        for (int i = 0; i < steps; i++)
-        {
-            Move(strip, step);
-            shop.OnFingerDrag();
-        }
-        shop.OnFingerRelease();
+        Drag(shop, step, steps);
         HeadlessDriver.RunSeconds(0.3f);
 
         Assert.Equal(page, shop.currentPage);
         Assert.Equal(-(960f + 50f) * page, strip.AnchoredPosition.X, 1);
     }
-
-    private static void Move(Engine.Ui.RectTransform strip, float by) =>
-        strip.AnchoredPosition = new Vector2(strip.AnchoredPosition.X + by, strip.AnchoredPosition.Y);
 
     private static string Look(UIShop shop)
     {
@@ -235,7 +224,4 @@ public class ShopControlsTests : GameTest
         };
         return $"buy {State(shop.buyButton!)}, coins ad {State(shop.watchADButton!)}, skin ad {State(shop.videoSkinButton!)}, buttons {buttons}, locked text {locked}, price {shop.priceText!.Text}";
     }
-
-    private static string State(UIPerfectButton button) =>
-        !button.GameObject.ActiveSelf ? "absent" : button.isPlaying ? "shining" : button.button!.IsInteractable() ? "usable" : "off";
 }

@@ -311,6 +311,8 @@ public class ShopScreenTests : ShippedGameTest
         Assert.Equal("等级5", Cell("common 1", 2).levelRequiredText!.Text);
         Assert.True(Cell("common 1", 2).levelRequiredGroup!.GameObject.ActiveSelf);
 
+        WatchFor(shop, "common 1", 0, closeEarly: true);
+        Assert.Equal("0/3", ninja.videosText.Text);
         WatchFor(shop, "common 1", 0);
         Assert.Equal("1/3", ninja.videosText.Text);
         Assert.Equal("ninja&1,", Prefs.GetString("ShopDataVideosWatched"));
@@ -328,22 +330,26 @@ public class ShopScreenTests : ShippedGameTest
         WatchFor(shop, "common 1", 0);
         WatchFor(shop, "common 1", 0);
         Assert.True(ninja.item!.unlocked);
+        // The last one bursts on the cell.
+        Assert.True(shop.selectEffect!.GameObject.ActiveSelf);
+        Assert.Same(ninja.Transform, shop.selectEffect.Transform.Parent);
         Assert.Same(ninja.item, shop.Catalogue.selectedItemObject);
         Assert.False(ninja.videoFlagGroup!.GameObject.ActiveSelf);
         Assert.Equal("", Prefs.GetString("ShopDataVideosWatched"));
         Assert.Equal("default,ninja,", Prefs.GetString("ShopData_common"));
     }
 
-    /// <summary>Taps a video cell, then its contextual button, and lets the advertisement run out.</summary>
-    private void WatchFor(UIShop shop, string page, int cell)
+    /// <summary>Taps a video cell, then its contextual button, and lets the advertisement run out or closes it early.</summary>
+    private void WatchFor(UIShop shop, string page, int cell, bool closeEarly = false)
     {
         Tap($"{ShopPath}/Pages/Strip/{page}/Cell{cell}");
         Frames(30);
         Assert.True(shop.customEventButton!.GameObject.ActiveSelf);
         Tap(ShopPath + "/Custom");
         Frames(2);
+        if (closeEarly) TapAt(network.Overlay!.CloseControl);
         Assert.True(HeadlessDriver.RunUntil(() => !network.IsShowingAd, 180));
-        Frames(30);
+        Frames(10);
     }
 
     private UIShop StartGame()
