@@ -19,6 +19,15 @@ while read -r p f; do
   passed=$((passed + p))
   failed=$((failed + f))
 done < <(sed -n -E 's/.*Failed: *([0-9]+), Passed: *([0-9]+).*/\2 \1/p' "$log")
+
+# A test host that crashes ends its project's run early, and the tests it had not finished are in
+# no count: say so, and count it as a failure, so a crash never reads as a smaller green run.
+aborted=$(grep -c "^Test Run Aborted" "$log")
+if [ "$aborted" -gt 0 ]; then
+  echo "$aborted test run(s) aborted (a test host crashed): the tests they had not finished are in no count."
+  failed=$((failed + aborted))
+  [ "$status" -ne 0 ] || status=1
+fi
 rm -f "$log"
 
 # A build that fails runs no test at all; count it as a failure so the line never reads green.

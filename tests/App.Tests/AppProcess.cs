@@ -37,12 +37,18 @@ public static class AppProcess
         };
         start.ArgumentList.Add(AppDll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        SetEnvironment(start, environment);
+        return new Running(Process.Start(start) ?? throw new InvalidOperationException("The program did not start."), string.Join(' ', args));
+    }
+
+    /// <summary>Sets <paramref name="environment"/>'s entries in the child's environment; those with a null value are removed from it.</summary>
+    public static void SetEnvironment(ProcessStartInfo start, IReadOnlyDictionary<string, string?>? environment)
+    {
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(key);
             else start.Environment[key] = value;
         }
-        return new Running(Process.Start(start) ?? throw new InvalidOperationException("The program did not start."), string.Join(' ', args));
     }
 
     /// <summary>A started program: what it printed so far, signals to send it, and its end.</summary>

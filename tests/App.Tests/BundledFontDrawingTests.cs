@@ -42,10 +42,10 @@ public sealed class BundledFontDrawingTests : WorldTest
     [Fact]
     public void The_start_screens_Chinese_labels_are_drawn_from_the_games_own_fonts()
     {
-        Assert.True(Window.HasDisplay, "Drawing tests need a display: run them under xvfb-run (tools/test.sh does).");
+        using var display = XDisplay.Start();
         var shot = folder.File("start.png");
         var run = AppProcess.Run(["--screenshot", shot, "--data-dir", folder.File("window"), "--seed", Seed.ToString(), "--frames", FrameCount.ToString()],
-            new Dictionary<string, string?> { [FontLocator.SystemFontsVariable] = "off", ["LANG"] = "zh_CN.UTF-8", ["LC_ALL"] = null, ["LC_MESSAGES"] = null });
+            new Dictionary<string, string?>(display.Environment) { [FontLocator.SystemFontsVariable] = "off", ["LANG"] = "zh_CN.UTF-8", ["LC_ALL"] = null, ["LC_MESSAGES"] = null });
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("the system font search is off", run.Stdout);
         Assert.DoesNotContain("not in the game's fonts", run.Stdout + run.Stderr);

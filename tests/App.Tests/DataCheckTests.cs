@@ -8,6 +8,7 @@ namespace App.Tests;
 /// Designer and deployment data the game cannot start with is refused at start, with a message
 /// naming the file and the field, shown in the window until it is closed; the program exits with 1.
 /// </summary>
+[Collection(OneProcess.Name)]
 public sealed class DataCheckTests : WorldTest
 {
     private readonly TempFolder folder = new();
@@ -78,7 +79,6 @@ public sealed class DataCheckTests : WorldTest
     [InlineData(true)]
     public void The_program_shows_broken_data_and_exits_1(bool headless)
     {
-        Assert.True(headless || Engine.Rendering.Window.HasDisplay, "needs a display: run under xvfb-run (tools/test.sh does).");
         File.WriteAllText(Data("Settings.json"), File.ReadAllText(Data("Settings.json")).Replace("\"shellSpeed\": 42,", "\"shellSpeed\": -42,"));
         var shot = folder.File("broken.png");
         string[] window = headless ? ["--headless"] : ["--frames", "20", "--screenshot", shot];

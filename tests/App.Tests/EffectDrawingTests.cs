@@ -13,6 +13,7 @@ namespace App.Tests;
 /// Particles, trails and see-through meshes as the window shows them: each scene is drawn, the
 /// screen is saved, and the pixels where the effect stands must differ from the background.
 /// </summary>
+[Collection(OneProcess.Name)]
 public class EffectDrawingTests : WorldTest
 {
     public enum Scene
@@ -38,7 +39,6 @@ public class EffectDrawingTests : WorldTest
     [InlineData(Scene.SeeThroughMeshAfterAnOpaqueOne)]
     public void The_effect_covers_its_place_on_screen(Scene scene)
     {
-        Assert.True(Window.HasDisplay, "Drawing tests need a display: run them under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(540, 960, "effects", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);

@@ -1,6 +1,7 @@
 namespace App.Tests;
 
 /// <summary>Runs of the program one after another in this process: each builds its world afresh, so nothing of the one before leaks into the next.</summary>
+[Collection(OneProcess.Name)]
 public class InProcessRunTests
 {
     [Fact]

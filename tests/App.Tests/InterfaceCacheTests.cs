@@ -14,6 +14,7 @@ namespace App.Tests;
 /// must be what painting shows, see-through parts included, and a change must show in the very
 /// frame it happens.
 /// </summary>
+[Collection(OneProcess.Name)]
 public class InterfaceCacheTests : WorldTest
 {
     private static readonly Vector2 Centre = new(270, 480);
@@ -22,7 +23,6 @@ public class InterfaceCacheTests : WorldTest
     [Fact]
     public void A_still_interface_drawn_from_the_cache_looks_painted_and_a_change_shows_at_once()
     {
-        Assert.True(Window.HasDisplay, "Drawing tests need a display: run them under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(540, 960, "interface cache", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);

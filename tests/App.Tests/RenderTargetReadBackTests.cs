@@ -6,12 +6,12 @@ using Engine.Time;
 namespace App.Tests;
 
 /// <summary>Pictures read back from a camera's render target hold what the camera saw, top row first.</summary>
+[Collection(OneProcess.Name)]
 public class RenderTargetReadBackTests : WorldTest
 {
     [Fact]
     public void AReadBackHoldsTheSceneTheCameraDrewWithTheTopRowFirst()
     {
-        Assert.True(Window.HasDisplay, "This test opens a window: run it under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(160, 160, "read back", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);

@@ -6,13 +6,13 @@ using Game.Screens;
 
 namespace App.Tests;
 
-/// <summary>Each knife skin's picture is its own model, photographed once in a window.</summary>
+/// <summary>Each knife skin's picture is its own model, photographed once in a window; a run that draws nothing shows the painted icon.</summary>
+[Collection(OneProcess.Name)]
 public class SkinPictureTests : WorldTest
 {
     [Fact]
     public void TwoSkinsShowTheirOwnModelsAndEachIsPhotographedOnce()
     {
-        Assert.True(Window.HasDisplay, "This test opens a window: run it under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(160, 160, "skin pictures", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);
@@ -38,6 +38,24 @@ public class SkinPictureTests : WorldTest
             Engine.Core.EngineRuntime.Current.DestroyScenes();
             FrameLoop.RemoveSystem(pipeline);
             pipeline.Dispose();
+            Window.Close();
+        }
+    }
+
+    // A headless run beside another's window (tests side by side) has no pipeline to photograph with.
+    [Fact]
+    public void A_run_without_a_pipeline_shows_the_painted_icon_while_a_window_is_open()
+    {
+        Assert.True(Window.Open(160, 160, "another run's window", false));
+        try
+        {
+            var plain = Assets.Load<UIShopItem>("Data/Shop/default");
+
+            Assert.Same(plain.GetIcon(), SkinPictures.Of(plain));
+        }
+        finally
+        {
+            Engine.Core.EngineRuntime.Current.DestroyScenes();
             Window.Close();
         }
     }

@@ -15,6 +15,7 @@ namespace App.Tests;
 /// switches the music off, then the program gets a stop signal (sent to this process, which the
 /// run listens to as the program does); both are in the profile afterwards.
 /// </summary>
+[Collection(OneProcess.Name)]
 public sealed class StopKeepsThePlayersChoicesTests : WorldTest
 {
     private readonly TempFolder folder = new();

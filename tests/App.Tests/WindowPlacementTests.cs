@@ -17,7 +17,7 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData(20, 30, 135, 240)]
     public void The_window_takes_the_size_the_profile_keeps_and_keeps_it_again(int? storedWidth, int? storedHeight, int width, int height)
     {
-        Assert.True(Window.HasDisplay, "Window tests need a display: run them under xvfb-run (tools/test.sh does).");
+        using var display = XDisplay.Start();
         if (storedWidth is { } w && storedHeight is { } h)
         {
             using var store = KeyValueStore.Open(folder.Path);
@@ -27,7 +27,7 @@ public sealed class WindowPlacementTests : IDisposable
         }
         var shot = folder.File("frame.png");
 
-        var run = AppProcess.Run(["--screenshot", shot, "--data-dir", folder.Path, "--frames", "20"]);
+        var run = AppProcess.Run(["--screenshot", shot, "--data-dir", folder.Path, "--frames", "20"], display.Environment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = Raylib.LoadImage(shot);

@@ -1,10 +1,11 @@
 using Engine.Time;
 using Tests.Shared;
 
-// One at a time here, unlike the other test projects: these tests open the one window a process
-// has (raylib's is global) under a shared X display, or start the program as a child process whose
-// timing and frame figures a machine busy with other tests would skew.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side; what a process has only one of is kept to one collection (see
+// OneProcess), and each program window is on a display of its own (see XDisplay). Most tests here
+// start the program as a child process that keeps a core busy, so fewer run at once than the
+// machine has cores: the scenarios' held taps and keys must still meet a frame on a shared machine.
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]
 
 namespace App.Tests;
 

@@ -12,12 +12,12 @@ namespace App.Tests;
 /// A big enemy's wounds as the window shows them: a knife in its body turns the body white at
 /// once, and once the flash has faded a dark mark stays on screen where the knife went in.
 /// </summary>
+[Collection(OneProcess.Name)]
 public class WoundDrawingTests : WorldTest
 {
     [Fact]
     public void A_big_enemy_hit_in_the_body_flashes_at_once_and_keeps_a_mark_where_the_knife_struck()
     {
-        Assert.True(Window.HasDisplay, "Drawing tests need a display: run them under xvfb-run (tools/test.sh does).");
         Assert.True(Window.Open(540, 960, "wounds", false));
         var pipeline = new RenderPipeline();
         FrameLoop.AddSystem(pipeline);

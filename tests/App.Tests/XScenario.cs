@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace App.Tests;
 
 /// <summary>
-/// A shell scenario played against the real program on an X display of its own (xvfb-run), with
+/// A shell scenario played against the real program on an X display of its own (<see cref="XDisplay"/>), with
 /// xdotool as the player's hand: the program is started, tapped and keyed as a person would.
 /// </summary>
 public static class XScenario
@@ -33,9 +33,11 @@ public static class XScenario
     /// </summary>
     public static void Run(string scenario, string data, params string[] more)
     {
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", Prelude + scenario, "scenario", AppProcess.AppDll, data, AppProcess.DotnetHost, .. more])
+        using var display = XDisplay.Start();
+        var start = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-c", Prelude + scenario, "scenario", AppProcess.AppDll, data, AppProcess.DotnetHost, .. more])
             start.ArgumentList.Add(a);
+        AppProcess.SetEnvironment(start, display.Environment);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -55,12 +57,12 @@ public static class XScenario
     }
 }
 
-/// <summary>A test that needs xvfb-run, xdotool and xmessage (CI installs them): skipped, naming what is missing, where they are absent.</summary>
+/// <summary>A test that needs Xvfb, xdotool and xmessage (CI installs them): skipped, naming what is missing, where they are absent.</summary>
 public sealed class XScenarioFactAttribute : FactAttribute
 {
     public XScenarioFactAttribute()
     {
-        var missing = new[] { "xvfb-run", "xdotool", "xmessage" }.Where(tool => !OnPath(tool)).ToList();
+        var missing = new[] { "Xvfb", "xdotool", "xmessage" }.Where(tool => !OnPath(tool)).ToList();
         if (missing.Count > 0) Skip = $"needs {string.Join(", ", missing)} on PATH (.ci/run installs them)";
     }
 

@@ -174,7 +174,9 @@ public sealed record ReplayFile
         if (version is < OldestVersion or > CurrentVersion) throw new InvalidDataException($"was written in replay format {version}; this program plays formats {OldestVersion} to {CurrentVersion}");
 
         var steps = Array(root, "steps").Select(s => new StepRun(Item(s, 0).GetValue<float>(), Item(s, 1).GetValue<int>())).ToList();
-        if (steps.Exists(s => s.Frames < 1 || !(s.Delta >= 0f && s.Delta <= 1f))) throw new InvalidDataException("is damaged: a time step is not a positive number of frames of 0–1 s");
+        // A window's frame may take seconds (a stalled machine, a laptop woken from sleep): the recorder
+        // writes the time as measured, and the frame loop caps it the same way live and in the replay.
+        if (steps.Exists(s => s.Frames < 1 || !(s.Delta >= 0f && float.IsFinite(s.Delta)))) throw new InvalidDataException("is damaged: a time step is not a positive number of frames of 0 s or more");
         long frames = steps.Sum(s => (long)s.Frames);
         var events = Array(root, "events").Select(e => new PointerEvent(Item(e, 0).GetValue<long>(), Item(e, 1).GetValue<string>(), Item(e, 2).GetValue<float>(), Item(e, 3).GetValue<float>())).ToList();
         for (int i = 0; i < events.Count; i++)

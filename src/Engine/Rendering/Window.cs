@@ -34,7 +34,7 @@ public static class Window
 
     /// <summary>
     /// Opens the window (no multisampling: software GL cannot afford it). Returns false, with
-    /// one logged line, when there is no display or the display refuses a GL context.
+    /// one logged line, when there is no display, its X server takes no client, or it refuses a GL context.
     /// </summary>
     public static bool Open(int width, int height, string title, bool resizable = true)
     {
@@ -42,6 +42,11 @@ public static class Window
         if (!HasDisplay)
         {
             Log.Error("No display (neither DISPLAY nor WAYLAND_DISPLAY is set): the window cannot open.");
+            return false;
+        }
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x && X11Probe.Problem(x) is { } problem)
+        {
+            Log.Error($"The display {x} cannot be reached ({problem}): the window cannot open.");
             return false;
         }
         RaylibTrace.Route();

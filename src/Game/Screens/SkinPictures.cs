@@ -28,7 +28,8 @@ public static class SkinPictures
 
     public static Texture Of(ISkin skin)
     {
-        if (!Window.IsOpen) return skin.GetIcon();
+        // The run that draws has a pipeline; a headless run beside a window (a test) must not draw into it.
+        if (RenderPipeline.Active is null) return skin.GetIcon();
         string name = skin.GetName();
         if (taken.TryGetValue(name, out var picture)) return picture;
         picture = Photograph(skin) ?? skin.GetIcon();

@@ -12,6 +12,7 @@ namespace App.Tests.Replay;
 /// however it stops and plays back with <c>replay</c> to the same runs; without <c>--record</c> the
 /// program keeps the last sessions' replays in the data folder by itself.
 /// </summary>
+[Collection(OneProcess.Name)]
 public sealed class PlayRecordingTests : WorldTest
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

@@ -147,9 +147,9 @@ public class ReplayTests
         Assert.False(Directory.Exists(folder.File("home")));
     }
 
-    // A window's first frame reports no time at all: a windowed recording starts with a step of 0.
+    // A window's first frame reports no time at all, and a frame of a stalled machine seconds: a windowed recording holds both.
     [Fact]
-    public void A_recording_that_starts_with_a_frame_of_no_time_reads_back_as_written()
+    public void A_recording_with_a_frame_of_no_time_and_one_of_seconds_reads_back_as_written()
     {
         using var folder = new TempFolder();
         var replay = folder.File("run.json");
@@ -157,7 +157,7 @@ public class ReplayTests
         {
             Seed = 4,
             Profile = [new("Stage", 3), new("volume", 0.5f), new("name", "小刀")],
-            Steps = [new(0f, 1), new(0.26854783f, 1), new(1f / 60f, 5)],
+            Steps = [new(0f, 1), new(0.26854783f, 1), new(1f / 60f, 5), new(2.5390625f, 1)],
             Events = [new(1, App.Replay.PointerEvent.Press, 539.11993f, 515.1328f), new(2, App.Replay.PointerEvent.Release, 539.11993f, 515.1328f)],
         };
         File.WriteAllText(replay, written.ToJson());
@@ -167,7 +167,7 @@ public class ReplayTests
         Assert.Equal(written.Steps, read.Steps);
         Assert.Equal(written.Events, read.Events);
         Assert.Equal(written.Profile, read.Profile);
-        Assert.Equal(7, read.FrameCount);
+        Assert.Equal(8, read.FrameCount);
     }
 
     [Fact]
