@@ -23,7 +23,6 @@ public static class WindowRunner
         try
         {
             Content.Start();
-            Content.WarmUp();
             long frame = 0;
             while (true)
             {
@@ -35,6 +34,8 @@ public static class WindowRunner
                 recording?.BeginFrame(delta);
                 FrameLoop.Step(delta);
                 recording?.EndFrame();
+                // After the first frame, which the warm-up would only slow down.
+                if (frame == 0) Content.WarmUp();
                 frame++;
                 if (last) break;
             }

@@ -104,7 +104,6 @@ public static class AutoplayRunner
         try
         {
             Content.Start();
-            if (host is not null) Content.WarmUp();
             // The last run is over once the flow has led on to the next scene: its coins are paid and the profile saved.
             // A run given up would only be replayed and given up again: stop there. A replay plays every recorded frame.
             while ((replay is null ? played < wanted || bot.Hubs <= wanted : !replay.Finished) && givenUp == 0 && (options.Frames is null || frame < options.Frames))
@@ -127,6 +126,8 @@ public static class AutoplayRunner
                 if (frame > 0) hitches.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 recording?.EndFrame();
                 parting?.EndFrame(frame);
+                // After the first frame, which the warm-up would only slow down.
+                if (frame == 0 && host is not null) Content.WarmUp();
                 frame++;
             }
             if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");

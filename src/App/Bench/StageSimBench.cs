@@ -146,9 +146,8 @@ public sealed class StageSimBench : IBenchmark
         var user = WaitForGame(old);
         var manager = user.stageManager!;
         GameObject.DestroyImmediate(manager.currentStage!.GameObject);
-        // The level going away stops every tween, the rate-us prompt's fade-in among them, and a prompt
-        // stuck half faded in takes every tap yet can never be answered. Put away, it comes in again
-        // with the chosen stage's level, as it came in with the profile's.
+        // The profile's level brought the rate-us prompt in, and a prompt already on is not shown again:
+        // put away, it comes in again with the chosen stage's level, as it came in with the profile's.
         if (user.UIManager?.rateUs is Component prompt) prompt.GameObject.SetActive(false);
         int index = Array.IndexOf(manager.stagesPacks[pack].stagePath, path);
         manager.InstantiateStage(0, pack, int.MaxValue, (index, index + 1));

@@ -44,14 +44,26 @@ public static class Window
             Log.Error("No display (neither DISPLAY nor WAYLAND_DISPLAY is set): the window cannot open.");
             return false;
         }
-        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x && X11Probe.Problem(x) is { } problem)
+        var held = IntPtr.Zero;
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x)
         {
-            Log.Error($"The display {x} cannot be reached ({problem}): the window cannot open.");
-            return false;
+            held = X11Probe.Connect(x, out var problem);
+            if (problem is not null)
+            {
+                Log.Error($"The display {x} cannot be reached ({problem}): the window cannot open.");
+                return false;
+            }
         }
-        RaylibTrace.Route();
-        Raylib.SetConfigFlags(resizable ? ConfigFlags.ResizableWindow : 0);
-        Raylib.InitWindow(width, height, title);
+        try
+        {
+            RaylibTrace.Route();
+            Raylib.SetConfigFlags(resizable ? ConfigFlags.ResizableWindow : 0);
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            X11Probe.Disconnect(held);
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error($"The display ({Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}) refused a window with an OpenGL 3.3 context.");

@@ -19,6 +19,9 @@ public class AI : Component
     public bool isInvertRotation;
     private Quaternion refRotation;
 
+    // Set while airborne, so the log says "fall" once per fall rather than every physics step.
+    private bool falling;
+
     private static float EnemyMove => User.instance?.settings?.speedEnemyMove ?? 0f;
 
     protected override void Start()
@@ -37,11 +40,14 @@ public class AI : Component
         {
             speed = 1f;
             speedMove = EnemyMove;
+            falling = false;
             return;
         }
         speed = 0f;
         speedMove = 0f;
         host.pelvis?.AddForce(new Vector3(0f, AirborneGravity, 0f));
+        if (falling) return;
+        falling = true;
         Log.Info("fall");
     }
 

@@ -397,12 +397,13 @@ public partial class Enemy : Player, IDamageable, IWallPinnable
         GameObject.SetActive(false);
         StopAllRoutines();
         var level = Level.instance;
+        // Bound to this enemy, so a stage taken down meanwhile takes the call with it.
         Tweens.DelayedCall(clearDataDelay, () =>
         {
             LeaveCheckPoints();
             level?.RemoveEnemyData(this);
             GameObject.Destroy(GameObject);
-        }, unscaled: true);
+        }, unscaled: true).SetTarget(this);
     }
 
     public void DropBat()

@@ -79,7 +79,8 @@ public partial class Fighter : Player, IHero
         RunAnim();
     }
 
-    protected override void OnDisable() => Tweens.KillAll();
+    /// <summary>A step under way stops with the hero; the interface above it keeps animating.</summary>
+    protected override void OnDisable() => Transform.KillTweens();
 
     protected override void OnDestroy()
     {

@@ -75,7 +75,14 @@ public partial class Level : Component
         if (league != 0) ReplaceCharacters();
     }
 
-    protected override void OnDisable() => Tweens.KillAll();
+    /// <summary>The hostages' walks and jumps to the helicopter stop with the level; the interface above it keeps animating.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var hostage in hostages)
+        {
+            if (hostage) hostage.Transform.KillTweens();
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -48,14 +48,14 @@ public class ReplayTests
     [Fact]
     public void A_replay_shown_in_the_window_at_ten_times_the_speed_plays_on_into_the_next_level_as_recorded()
     {
-        Assert.True(Engine.Rendering.Window.HasDisplay, "The windowed replay needs a display: run it under xvfb-run (tools/test.sh does).");
+        using var display = XDisplay.Start();
         using var folder = new TempFolder();
         var replay = folder.File("two.json");
         var recorded = AppProcess.Run(["--headless", "--data-dir", folder.File("data"), "--seed", "5", "autoplay", "--levels", "2", "--record", replay], NoDisplay);
         Assert.True(recorded.ExitCode == 0, recorded.ToString());
 
         // Into the second level: the first ends, and its next scene is switched to, near frame 1450.
-        var watched = AppProcess.Run(["replay", replay, "--speed", "10", "--frames", "1700"]);
+        var watched = AppProcess.Run(["replay", replay, "--speed", "10", "--frames", "1700"], display.Environment);
 
         Assert.True(watched.ExitCode == 0, watched.ToString());
         Assert.DoesNotContain("the runs part", watched.Stderr);

@@ -217,6 +217,32 @@ public class EnemyTests : EnemyWorld
     }
 
     [Fact]
+    public void EachFallIsLoggedOnceNotEveryStepInTheAir()
+    {
+        var enemy = SpawnEnemy(feet: new Vector3(0f, 0f, 0f));
+        Seconds(0.5f);
+        LogLines.Clear();
+        int takeOffs = 0;
+        int airborneSteps = 0;
+        for (int fall = 0; fall < 2; fall++)
+        {
+            foreach (var body in enemy.rgSegments) body.MovePosition(body.Position + new Vector3(0f, 3f, 0f));
+            // A landing can bounce the body off the floor for a step or a few: each is a fall of its own.
+            for (int step = 0; step < 90; step++)
+            {
+                bool wasGround = enemy.isGround;
+                Frames(1);
+                if (enemy.isGround) continue;
+                airborneSteps++;
+                if (wasGround) takeOffs++;
+            }
+            Assert.True(enemy.isGround, $"still in the air after fall {fall + 1}");
+        }
+        Assert.True(airborneSteps > 2 * takeOffs, $"{airborneSteps} steps in the air over {takeOffs} take-offs");
+        Assert.Equal(takeOffs, LogLines.Count(l => l == "fall"));
+    }
+
+    [Fact]
     public void DeathLeavesTheCheckpointAndTheLevel()
     {
         var stage = new GameObject("Stage");

@@ -3,14 +3,16 @@ using Engine.Devices;
 using Engine.Sdk;
 using Engine.Time;
 using Engine.Ui;
+using Game.Combat;
 using Game.Flow;
 using Game.Presentation;
+using Game.Screens;
 using Game.Services;
 using Game.Tests.Doubles;
 
 namespace Game.Tests.Presentation;
 
-/// <summary>What the shipped scene's interface shows around play: the kill bar, the pickup popups and the settings switches.</summary>
+/// <summary>What the shipped scene's interface shows around play: the kill bar, the pickup popups, the settings switches, and a prompt that outlives the stage.</summary>
 public class InGameDisplayTests : ShippedGameTest
 {
     private readonly Finger finger = new();
@@ -77,6 +79,30 @@ public class InGameDisplayTests : ShippedGameTest
         Frames(3);
         Assert.Equal("开", Reading("Music"));
         Assert.True(AudioHandler.musicOn);
+    }
+
+    // The interface outlives the stage and the hero under it: taking either down leaves its animations playing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APromptFadingInWhenTheStageOrTheHeroGoesStillFadesInAndTakesTaps(bool hero)
+    {
+        var prompt = Find("Interface/RateUs").GetComponent<UIRateUs>()!;
+        var gone = hero
+            ? SceneManager.ActiveScene.FindFirst<Fighter>()!.GameObject
+            : Level.instance!.GameObject;
+        User.temporalGameFinishedCount = 2;
+        prompt.Show();
+        Frames(2);
+        Assert.InRange(prompt.canvas!.Alpha, 0.01f, 0.5f);
+
+        GameObject.Destroy(gone);
+        HeadlessDriver.RunSeconds(0.5f);
+        Assert.Equal(1f, prompt.canvas.Alpha);
+
+        finger.Tap(Centre("Interface/RateUs/Panel/Stars/S2"));
+        Frames(3);
+        Assert.Equal(3, prompt.stars.Count(s => s.ActiveSelf));
     }
 
     /// <summary>The caption a player sees on a switch: the one label drawn there.</summary>
