@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -25,7 +27,21 @@ internal sealed class PhysicsBody(Rigidbody? owner, Transform frame)
 
     public Transform Frame { get; } = frame;
 
-    public JRigidBody JBody = null!;
+    private JRigidBody jBody = null!;
+    private JHandle<RigidBodyData> handle;
+
+    public JRigidBody JBody
+    {
+        get => jBody;
+        set
+        {
+            jBody = value;
+            handle = value.Handle;
+        }
+    }
+
+    /// <summary>The Jitter body's state, reached without visiting the body object: the step's own loops visit every body.</summary>
+    public ref RigidBodyData Data => ref handle.Data;
 
     public readonly List<Collider> Colliders = [];
 
@@ -61,12 +77,19 @@ internal sealed class PhysicsBody(Rigidbody? owner, Transform frame)
 
     public bool IsDynamic => Owner is not null && !IsKinematic;
 
-    public Vector3 WorldCenterOfMass => JBody.Position;
+    public Vector3 WorldCenterOfMass => Data.Position;
 
     /// <summary>Where the transform's origin is for the Jitter body's pose.</summary>
-    public Vector3 OriginPosition => (Vector3)JBody.Position - Vector3.Transform(CenterOfMass, JBody.Orientation);
+    public Vector3 OriginPosition
+    {
+        get
+        {
+            ref var data = ref Data;
+            return (Vector3)data.Position - Vector3.Transform(CenterOfMass, data.Orientation);
+        }
+    }
 
-    public Quaternion Rotation => JBody.Orientation;
+    public Quaternion Rotation => Data.Orientation;
 
     public bool IsJointedTo(PhysicsBody other)
     {

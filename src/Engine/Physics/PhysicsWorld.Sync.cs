@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
         if (body.IsKinematic) SyncKinematic(body, body.Owner!, moved, step);
         else SyncDynamic(body, moved, step);
         body.Version = body.Frame.WorldVersion;
-        body.PreStepVelocity = body.IsKinematic ? body.SweepVelocity : body.JBody.Velocity;
+        body.PreStepVelocity = body.IsKinematic ? body.SweepVelocity : body.Data.Velocity;
     }
 
     /// <summary>
@@ -181,8 +181,7 @@ public sealed partial class PhysicsWorld
         // A body whose ancestor was just written has moved with it, asleep or not: put it back too.
         foreach (var body in writeOrder)
         {
-            var j = body.JBody;
-            bool active = j.IsActive;
+            bool active = body.Data.IsActive;
             if (active || body.WasActive || body.Frame.WorldVersion != body.Version)
                 body.Frame.SetPositionAndRotation(body.OriginPosition, body.Rotation);
             // Only an ancestor, written earlier in this order, could move the frame again.

@@ -24,9 +24,9 @@ public partial class UIShop
     /// <summary>The page shown, or none when the category has no pages.</summary>
     public ShopPage? GetActualPage() => GetActualCategory() is { } category && (uint)currentPage < (uint)category.pages.Length ? category.pages[currentPage] : null;
 
+    /// <summary>Shows a category at its first page; reached once the shop is loaded (its showing loads it, and the tabs come with the load).</summary>
     public void ChangeCategory(int categoryIndex)
     {
-        PreloadAllCategories();
         if (isRunning || (uint)categoryIndex >= (uint)categories.Count) return;
         Catalogue.currentCategory = categoryIndex;
         LoadToggles(categoryIndex);

@@ -35,9 +35,6 @@ public class UIShopSlot : Component, IPointerClickHandler
     // The look last painted, so a skin that has just become owned shows its unlock once.
     private bool paintedOwned;
 
-    /// <summary>A cell bound to a skin shows; an empty one stays hidden.</summary>
-    public bool Visible => item is not null && GameObject.ActiveSelf;
-
     /// <summary>Binds <paramref name="fill"/> to this cell and shows it; the shop paints it with the rest once its catalogue is loaded.</summary>
     public void InitalizeSlot(UIShopItem fill, UIShopPage owner, UIShop catalogueScreen)
     {

@@ -57,8 +57,11 @@ public class ShopCellLooksTests : GameTest
     {
         var shop = Shop(new Account(0));
         var pirate = shop.Catalogue.GetItem("pirate")!;
+        pirate.previewScale = 1.5f;
 
         shop.Catalogue.BuyInstant(pirate, true, "test");
+        // The preview shows it at the shop's size times its own.
+        Assert.Equal(new System.Numerics.Vector3(shop.previewSize * 1.5f), shop.activePreview!.Transform.LocalScale);
         var cell = Cells(1).Single(c => c.item == pirate);
         Assert.True(cell.lockedImage!.GameObject.ActiveSelf);
         Assert.True(cell.icon!.Color.A < 1f);
@@ -115,7 +118,7 @@ public class ShopCellLooksTests : GameTest
 
     private static UIShopPage Page(int page) => SceneManager.ActiveScene.FindAll<UIShopPage>().Single(p => p.GameObject.Name == "common " + page);
 
-    private static List<UIShopSlot> Cells(int page) => Page(page).slots.FindAll(s => s.Visible);
+    private static List<UIShopSlot> Cells(int page) => Page(page).slots.FindAll(s => s.item is not null);
 
     /// <summary>Each shown cell as a player reads it: the skin's picture or its lock, the overlay, the flags and the selection.</summary>
     private static List<string> Looks(int page) => Cells(page).ConvertAll(cell =>

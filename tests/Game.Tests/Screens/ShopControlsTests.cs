@@ -66,17 +66,21 @@ public class ShopControlsTests : GameTest
         Assert.Equal(2, shop.Catalogue.categories[0].pages[0].stock.Count(s => s.unlocked));
     }
 
-    [Fact]
-    public void BackFromAPageThatSellsNothingTheButtonsReturn()
+    // Pages turned faster than the buttons fade end on the last page's buttons.
+    [Theory]
+    [InlineData("1 0", 0.5f, "buy off, coins ad absent, skin ad shining, buttons shown, locked text hidden, price 100")]
+    [InlineData("1 0 1", 0.02f, "buy off, coins ad absent, skin ad shining, buttons hidden, locked text shown, price 100")]
+    public void TurningToAndFromAPageThatSellsNothingEndsOnTheLastPagesButtons(string pages, float between, string look)
     {
         var shop = Shop(new Account(50));
-        shop.SwipePage(1);
+        foreach (string page in pages.Split(' '))
+        {
+            shop.SwipePage(int.Parse(page, System.Globalization.CultureInfo.InvariantCulture));
+            HeadlessDriver.RunSeconds(between);
+        }
         HeadlessDriver.RunSeconds(0.5f);
 
-        shop.SwipePage(0);
-        HeadlessDriver.RunSeconds(0.5f);
-
-        Assert.Equal("buy off, coins ad absent, skin ad shining, buttons shown, locked text hidden, price 100", Look(shop));
+        Assert.Equal(look, Look(shop));
     }
 
     [Fact]

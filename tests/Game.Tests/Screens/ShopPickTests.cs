@@ -21,10 +21,13 @@ public class ShopPickTests : GameTest
         var shop = Shop(new Account(coins));
         shop.ChangeCategory(category);
         HeadlessDriver.RunSeconds(0.5f);
-        var cells = SceneManager.ActiveScene.FindAll<UIShopSlot>().FindAll(c => c.Visible && c.item!.IsAvailableToBuy());
+        var cells = SceneManager.ActiveScene.FindAll<UIShopSlot>().FindAll(c => c.item is { } skin && skin.IsAvailableToBuy());
         var last = cells.ConvertAll(c => c.highlight!.Color.A);
         var rising = new bool[cells.Count];
+        var stock = shop.Catalogue.categories[category].pages[0].stock.Where(s => s.IsAvailableToBuy()).Select(s => s.GetName()).ToList();
+        int candidates = stock.Count;
         var lights = new List<float>();
+        var lit = new List<string>();
         Haptics.Clear();
 
         shop.Buy(true);
@@ -35,7 +38,11 @@ public class ShopPickTests : GameTest
             {
                 float alpha = cells[i].highlight!.Color.A;
                 bool up = alpha > last[i];
-                if (up && !rising[i] && shop.isRunning) lights.Add(Clock.Time);
+                if (up && !rising[i] && shop.isRunning)
+                {
+                    lights.Add(Clock.Time);
+                    lit.Add(cells[i].item!.GetName());
+                }
                 rising[i] = up;
                 last[i] = alpha;
             }
@@ -44,10 +51,21 @@ public class ShopPickTests : GameTest
 
         Assert.InRange(lights.Count, 5, 30);
         Assert.Equal(lights.Count, Haptics.Impacts.Count(i => i.Kind == HapticKind.Light));
+        // Round after round in one shuffled order (the first round's first two share a frame, so the second round is read).
+        var round = lit.Skip(candidates).Take(candidates).ToList();
+        Assert.Equal(stock.Order(), round.Order());
+        Assert.NotEqual(stock, round);
+        var next = lit.Skip(2 * candidates).Take(candidates).ToList();
+        Assert.Equal(round.Take(next.Count), next);
         // The first two come a frame apart, before the slowing down has begun.
         var gaps = lights.Zip(lights.Skip(1), (a, b) => b - a).Skip(2).ToList();
         Assert.All(gaps, gap => Assert.True(gap >= 0.1f - 0.02f, string.Join(" ", gaps)));
         Assert.True(gaps[^1] > gaps[0] + 0.2f, string.Join(" ", gaps));
+        // The designers' curve keeps them quick for long: halfway through the slowing down (half a
+        // second per candidate) a light is under 40 % of the way from a tenth of a second to the slowest.
+        float half = lights[0] + candidates * 0.5f / 2f;
+        int middle = lights.FindIndex(t => t >= half);
+        Assert.True(lights[middle + 1] - lights[middle] < 0.1f + 0.4f * (shop.pickAnimationMaxDelay - 0.1f), string.Join(" ", gaps));
     }
 
     [Fact]
