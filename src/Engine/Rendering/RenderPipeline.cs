@@ -81,6 +81,9 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
             FrameRecord.Current = record;
         }
         Raylib.BeginDrawing();
+        // After the first frame is shown, so it does not delay the program's start; whatever the
+        // frame draws next clears these pixels.
+        if (presented && !pass.PreUseDone) pass.PreUseNext();
         cameras.Clear();
         cameras.AddRange(RenderRegistry.Cameras);
         cameras.Sort(cameraOrder);

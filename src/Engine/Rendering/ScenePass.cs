@@ -35,6 +35,7 @@ internal sealed unsafe class ScenePass : IDisposable
     private readonly Shader sky;
     private readonly int skyInverse, skyEye, skyTop, skyHorizon, skyBottom, skyExponent;
     private readonly Mesh skyGrid = SkyGrid();
+    private readonly Mesh preUseTriangle = PreUseTriangle();
     private readonly BillboardBatch batch = new();
     private readonly InstanceBuffer instances = new();
     private readonly Material fallback = new("Default");
@@ -52,6 +53,7 @@ internal sealed unsafe class ScenePass : IDisposable
     private Material? material;
     private int materialVersion;
     private FrameRecord? recording;
+    private int preUsed;
 
     public ScenePass()
     {
@@ -70,6 +72,57 @@ internal sealed unsafe class ScenePass : IDisposable
     public int DrawCalls { get; set; }
 
     public int Triangles { get; set; }
+
+    /// <summary>
+    /// Every program the pass can pick, with every blending it can draw it under. Software GL
+    /// compiles a program's machine code for each blending, target and sampler on its first draw:
+    /// paid one at a time, a frame each, ahead of play, not all at once on the game's first frame.
+    /// </summary>
+    internal static readonly (int Program, BlendMode Blend)[] PreUsePlan =
+        Enumerable.Range(0, Shaders.VariantDefines.Length).SelectMany(p => Enum.GetValues<BlendMode>().Select(b => (p, b))).ToArray();
+
+    /// <summary>Whether every entry of <see cref="PreUsePlan"/> has been drawn once.</summary>
+    public bool PreUseDone => preUsed == PreUsePlan.Length;
+
+    /// <summary>
+    /// Draws one tiny triangle with the next entry of <see cref="PreUsePlan"/> into the bound
+    /// target, which the frame clears afterwards. The textured programs sample the particles'
+    /// disc, which every level's effects draw with, so it is uploaded ahead too.
+    /// </summary>
+    public void PreUseNext()
+    {
+        if (PreUseDone) return;
+        var (programIndex, blend) = PreUsePlan[preUsed++];
+        Rlgl.DrawRenderBatchActive();
+        frame = new FrameUniforms(Matrix4x4.Identity, -Vector3.UnitY, Vector3.One, Vector3.One, Vector3.Zero, Vector4.Zero, 0f);
+        var part = GpuResources.GetMesh(preUseTriangle)[0];
+        instances.Clear();
+        instances.Add(Matrix4x4.Identity);
+        instances.Upload();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(GpuResources.GetTexture(ParticleSystem.SoftDisc).Id);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        if (blend == BlendMode.Opaque) Rlgl.EnableDepthMask();
+        else
+        {
+            Rlgl.DisableDepthMask();
+            SetBlend(blend);
+        }
+        program = programs[programIndex];
+        program.Begin(frame);
+        program.SetMaterial(fallback);
+        instances.Draw(part, 0, 1);
+        program = null;
+        material = null;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
 
     /// <summary>Draws <paramref name="camera"/> into whatever target is bound (the screen or a render texture).</summary>
     public void Draw(Camera camera)
@@ -177,6 +230,14 @@ internal sealed unsafe class ScenePass : IDisposable
             }
         }
         return builder.Build("Sky grid");
+    }
+
+    /// <summary>A few pixels at the centre of clip space, enough for the rasteriser to run the program's pixels.</summary>
+    private static Mesh PreUseTriangle()
+    {
+        var builder = new MeshBuilder();
+        builder.AddTriangle(new Vector3(-0.01f, -0.01f, 0f), new Vector3(0.01f, -0.01f, 0f), new Vector3(0f, 0.01f, 0f));
+        return builder.Build("Pre-use triangle");
     }
 
     private void DrawSky(Material skyAsset)
@@ -365,7 +426,7 @@ internal sealed unsafe class ScenePass : IDisposable
     }
 
     /// <summary>The program that draws <paramref name="m"/>: its shader, whether it dissolves, whether it has a texture.</summary>
-    private static int ProgramOf(Material m)
+    internal static int ProgramOf(Material m)
     {
         bool dissolve = m.CachedDissolve > 0f;
         var variant = m.Shader switch
