@@ -102,6 +102,9 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     /// <summary>Frames whose interface was painted rather than drawn from the cache (benches read it).</summary>
     public int Repaints { get; private set; }
 
+    /// <summary>Pictures uploaded to the GPU so far, each new one and each change of one.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>Paints the interface into the cache, and copies it to the copy the frame does not draw from, for the frames after this one.</summary>
     private void PaintCache(IReadOnlyList<Canvas> canvases, int width, int height)
     {
@@ -527,6 +530,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var uploaded = new UploadedTexture(texture, picture.Version, FlippedY: false, frame, known.Kept);
+        Uploads++;
         textures[picture] = uploaded;
         return uploaded;
     }
