@@ -95,20 +95,46 @@ public static class Program
         {
             if (folderProblem is not null) Log.Warning(folderProblem);
             if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");
+            if (!options.Headless && !autoplay) return PlayInWindow(options, dataDirectory, stop, session.Deployment);
             var problems = Content.Problems(session.Deployment);
             if (problems.Count > 0)
             {
-                foreach (var problem in problems) Log.Error($"data: {problem}");
-                return options.Headless ? ExitFailure : DataErrorScreen.Show(options, stop, problems);
+                LogProblems(problems);
+                if (options.Headless) return ExitFailure;
+                using var host = WindowHost.Open(WindowRunner.Title);
+                return host is null ? ExitFailure : DataErrorScreen.Show(options, host, stop, problems);
             }
             var record = ReplayTarget.For(options, dataDirectory);
             if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop, record);
-            return options.Headless ? HeadlessRunner.Run(options, stop, record: record) : WindowRunner.Run(options, stop, record);
+            return HeadlessRunner.Run(options, stop, record: record);
         }
         catch (Exception e)
         {
             Log.Error($"The program stopped on an unexpected error: {e}");
             return ExitFailure;
         }
+    }
+
+    /// <summary>
+    /// The player's window: it opens while the data is checked on another thread, since creating a
+    /// GL context takes about as long as reading the data, and the check only decides what the
+    /// window shows first (the game, or what is broken).
+    /// </summary>
+    private static int PlayInWindow(LaunchOptions options, string dataDirectory, StopSignals stop, DeploymentSettings deployment)
+    {
+        var checking = Task.Run(() => Content.Problems(deployment));
+        using var host = WindowHost.Open(WindowRunner.Title, alongside: checking);
+        var problems = checking.GetAwaiter().GetResult();
+        if (problems.Count > 0)
+        {
+            LogProblems(problems);
+            return host is null ? ExitFailure : DataErrorScreen.Show(options, host, stop, problems);
+        }
+        return host is null ? ExitUsage : WindowRunner.Run(options, host, stop, ReplayTarget.For(options, dataDirectory));
+    }
+
+    private static void LogProblems(List<string> problems)
+    {
+        foreach (var problem in problems) Log.Error($"data: {problem}");
     }
 }
