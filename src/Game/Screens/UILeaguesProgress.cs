@@ -78,6 +78,8 @@ public class UILeaguesProgress : Component
         foreach (var key in keysDone) key.Transform.LocalScale = System.Numerics.Vector3.Zero;
         for (int p = 0; p < level && p < levelsPointsFill.Count; p++)
         {
+            // Points won in earlier sessions wear the look a win gives; the current one takes its own just below.
+            levelsPointsFill[p].Picture = completeSprite?.Texture;
             levelsPointsFill[p].Color = Color.White;
             int keyIndex = Array.IndexOf(KeyPoints, p);
             if (keyIndex >= 0 && keyIndex < keysDone.Count) keysDone[keyIndex].Transform.LocalScale = System.Numerics.Vector3.One;
