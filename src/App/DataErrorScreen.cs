@@ -20,11 +20,9 @@ public static class DataErrorScreen
     private static readonly Color Ink = new(1f, 0.93f, 0.86f);
     private static readonly Color Alarm = new(1f, 0.55f, 0.4f);
 
-    /// <summary>Shows <paramref name="problems"/> until the window closes, --frames are shown or a stop signal comes; always <see cref="Program.ExitFailure"/>.</summary>
-    public static int Show(LaunchOptions options, StopSignals stop, IReadOnlyList<string> problems)
+    /// <summary>Shows <paramref name="problems"/> in the open window <paramref name="host"/> until it closes, --frames are shown or a stop signal comes; always <see cref="Program.ExitFailure"/>.</summary>
+    public static int Show(LaunchOptions options, WindowHost host, StopSignals stop, IReadOnlyList<string> problems)
     {
-        using var host = WindowHost.Open(WindowRunner.Title);
-        if (host is null) return Program.ExitFailure;
         try
         {
             Build(problems);

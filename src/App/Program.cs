@@ -90,25 +90,56 @@ public static class Program
         bool autoplay = options.Command is LaunchCommand.Autoplay or LaunchCommand.Replay;
         // Listening before the session starts: a signal during start-up stops at the first frame, with the save.
         using var stop = StopSignals.Listen();
-        using var session = Session.Start(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, autoplay ? Console.Error : Console.Out, ads));
+        using var session = Session.Begin(new SessionSettings(!options.Headless, dataDirectory, options.Seed, options.Offline, autoplay ? Console.Error : Console.Out, ads));
         try
         {
             if (folderProblem is not null) Log.Warning(folderProblem);
             if (options.Ads.Count > 0) Log.Info($"Test-ad settings: {string.Join(", ", options.Ads.Select(p => $"{p.Key}={p.Value}"))}.");
+            if (!options.Headless && !autoplay) return PlayInWindow(options, dataDirectory, stop, session);
+            session.StartServices();
             var problems = Content.Problems(session.Deployment);
             if (problems.Count > 0)
             {
-                foreach (var problem in problems) Log.Error($"data: {problem}");
-                return options.Headless ? ExitFailure : DataErrorScreen.Show(options, stop, problems);
+                LogProblems(problems);
+                if (options.Headless) return ExitFailure;
+                using var host = WindowHost.Open(WindowRunner.Title);
+                return host is null ? ExitFailure : DataErrorScreen.Show(options, host, stop, problems);
             }
             var record = ReplayTarget.For(options, dataDirectory);
             if (autoplay) return AutoplayRunner.Run(options, Console.Out, stop, record);
-            return options.Headless ? HeadlessRunner.Run(options, stop, record: record) : WindowRunner.Run(options, stop, record);
+            return HeadlessRunner.Run(options, stop, record: record);
         }
         catch (Exception e)
         {
             Log.Error($"The program stopped on an unexpected error: {e}");
             return ExitFailure;
         }
+    }
+
+    /// <summary>
+    /// The player's window: it opens while the session's services start and the data is checked
+    /// on another thread, since creating a GL context takes about as long as both together, and
+    /// the check only decides what the window shows first (the game, or what is broken).
+    /// </summary>
+    private static int PlayInWindow(LaunchOptions options, string dataDirectory, StopSignals stop, Session session)
+    {
+        var starting = Task.Run(() =>
+        {
+            session.StartServices();
+            return Content.Problems(session.Deployment);
+        });
+        using var host = WindowHost.Open(WindowRunner.Title, alongside: starting);
+        var problems = starting.GetAwaiter().GetResult();
+        if (problems.Count > 0)
+        {
+            LogProblems(problems);
+            return host is null ? ExitFailure : DataErrorScreen.Show(options, host, stop, problems);
+        }
+        return host is null ? ExitUsage : WindowRunner.Run(options, host, stop, ReplayTarget.For(options, dataDirectory));
+    }
+
+    private static void LogProblems(List<string> problems)
+    {
+        foreach (var problem in problems) Log.Error($"data: {problem}");
     }
 }

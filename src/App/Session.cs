@@ -35,9 +35,10 @@ public sealed class Session : IDisposable
     private readonly LogFile logFile;
     private readonly Action<string> consoleSink;
     private readonly Action<string> fileSink;
-    private readonly LocalAnalytics analytics;
+    private LocalAnalytics? analytics;
     private readonly List<string> openedUrls = [];
     private readonly EngineRuntime runtime;
+    private bool servicesStarted;
     private bool disposed;
 
     private Session(SessionSettings settings)
@@ -52,34 +53,64 @@ public sealed class Session : IDisposable
         Log.AddSink(fileSink);
 
         Log.Info($"Throwline starting: {(settings.Windowed ? "window" : "headless")}, data folder {settings.DataDirectory}, seed {seed}{(settings.Offline ? ", offline" : "")}.");
+    }
 
-        Prefs.Open(settings.DataDirectory);
-        Reachability.ForceOffline = settings.Offline;
-        if (!settings.Windowed) UrlOpener.Launcher = RecordUrl;
+    public SessionSettings Settings { get; }
+
+    /// <summary>The deployment's settings (service keys, the privacy policy), read as the services start.</summary>
+    public DeploymentSettings Deployment { get; private set; } = new();
+
+    /// <summary>Addresses a headless run would have opened in the browser.</summary>
+    public IReadOnlyList<string> OpenedUrls => openedUrls;
+
+    /// <summary>Starts the run, its log and then its services, on this thread.</summary>
+    public static Session Start(SessionSettings settings)
+    {
+        var session = Begin(settings);
+        try
+        {
+            session.StartServices();
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    /// <summary>
+    /// Starts the run and its log only. The caller then calls <see cref="StartServices"/> once,
+    /// before anything uses a service, on a thread of its choosing: the player's window, which
+    /// needs nothing but the log, opens meanwhile.
+    /// </summary>
+    public static Session Begin(SessionSettings settings) => new(settings);
+
+    /// <summary>
+    /// Installs the profile store, devices, templates, analytics, the ad network and audio, in
+    /// that order. On another thread, nothing else may run in the session until it has returned.
+    /// </summary>
+    public void StartServices()
+    {
+        if (servicesStarted) throw new InvalidOperationException("The session's services have started already.");
+        servicesStarted = true;
+        Prefs.Open(Settings.DataDirectory);
+        Reachability.ForceOffline = Settings.Offline;
+        if (!Settings.Windowed) UrlOpener.Launcher = RecordUrl;
         TemplateSceneSource.Install();
         GameLayers.Check(Layers.Table);
         if (Prefs.Current.ReadOnlyReason is not null) Notices.Show(NoticeTexts.Load().profileReadOnly, ReadOnlyNoticeSeconds);
         Deployment = DeploymentSettings.Load(AssetPaths.Data(DeploymentSettings.FileName));
         UrlOpener.SetLink(DeploymentSettings.PrivacyLink, Deployment.PrivacyPolicyUrl);
-        analytics = new LocalAnalytics(settings.DataDirectory, Deployment.AnalyticsApiKey);
+        analytics = new LocalAnalytics(Settings.DataDirectory, Deployment.AnalyticsApiKey);
         ADManager.Analytics = analytics;
-        ADManager.Sdk = settings.Ads is { } ads ? new TestAdNetwork(ads, EngineRandom.Create("ads")) : new TestAdNetwork();
+        ADManager.Sdk = Settings.Ads is { } ads ? new TestAdNetwork(ads, EngineRandom.Create("ads")) : new TestAdNetwork();
         SocialInit.Sdk = new LocalSocialSdk();
-        AudioSystem.Start(settings.Windowed);
+        AudioSystem.Start(Settings.Windowed);
         SoundTable.Default.PreloadAsync().ContinueWith(
             static t => Log.Error($"audio: the sound table could not be prepared: {t.Exception!.GetBaseException().Message}"),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
     }
-
-    public SessionSettings Settings { get; }
-
-    /// <summary>The deployment's settings (service keys, the privacy policy), read at start.</summary>
-    public DeploymentSettings Deployment { get; }
-
-    /// <summary>Addresses a headless run would have opened in the browser.</summary>
-    public IReadOnlyList<string> OpenedUrls => openedUrls;
-
-    public static Session Start(SessionSettings settings) => new(settings);
 
     public void Dispose()
     {
@@ -87,14 +118,7 @@ public sealed class Session : IDisposable
         disposed = true;
         try
         {
-            // The profile first: nothing that fails after it may cost the player's progress.
-            if (!Prefs.Flush()) Log.Warning("profile store: the last changes could not be saved at exit");
-            Prefs.Close();
-            AudioSystem.Running?.Shutdown();
-            analytics.SendBufferedEvents();
-            if (!analytics.Drain(TimeSpan.FromSeconds(2))) Log.Warning("analytics: events still being written at exit were dropped");
-            else if (analytics.Unwritten > 0) Log.Warning($"analytics: {analytics.Unwritten} events could not be written and are dropped at exit");
-            analytics.Dispose();
+            if (servicesStarted) StopServices();
             Log.Info("Throwline stopped.");
         }
         finally
@@ -105,6 +129,19 @@ public sealed class Session : IDisposable
             // Its services went with it: nothing can report to a closed one after the run.
             runtime.Dispose();
         }
+    }
+
+    private void StopServices()
+    {
+        // The profile first: nothing that fails after it may cost the player's progress.
+        if (!Prefs.Flush()) Log.Warning("profile store: the last changes could not be saved at exit");
+        Prefs.Close();
+        AudioSystem.Running?.Shutdown();
+        if (analytics is not { } events) return;
+        events.SendBufferedEvents();
+        if (!events.Drain(TimeSpan.FromSeconds(2))) Log.Warning("analytics: events still being written at exit were dropped");
+        else if (events.Unwritten > 0) Log.Warning($"analytics: {events.Unwritten} events could not be written and are dropped at exit");
+        events.Dispose();
     }
 
     private bool RecordUrl(string url)

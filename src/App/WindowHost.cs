@@ -56,8 +56,23 @@ public sealed class WindowHost : FrameSystem, IDisposable
     /// resizable window opens where the profile says it was left (the portrait default size the
     /// first time) and is remembered when it closes.
     /// </summary>
-    public static WindowHost? Open(string title, bool resizable = true) =>
-        Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, title, resizable) ? new WindowHost(remembers: resizable, watching: false) : null;
+    /// <param name="title">The window's title.</param>
+    /// <param name="resizable">Whether the player may resize it (and it is remembered).</param>
+    /// <param name="alongside">Work running on another thread while the window opens: the host is set up once it has ended, so nothing of the host runs beside it.</param>
+    public static WindowHost? Open(string title, bool resizable = true, Task? alongside = null)
+    {
+        bool opened;
+        try
+        {
+            opened = Window.Open(Screen.DefaultWidth, Screen.DefaultHeight, title, resizable);
+        }
+        finally
+        {
+            // Waited for, never thrown here: its failure is its owner's to read.
+            if (alongside is not null) Task.WaitAny(alongside);
+        }
+        return opened ? new WindowHost(remembers: resizable, watching: false) : null;
+    }
 
     /// <summary>Opens a window of <paramref name="width"/>×<paramref name="height"/> to watch a replay in: fixed in size, not remembered, deaf to the keyboard and to its focus.</summary>
     public static WindowHost? OpenToWatch(string title, int width, int height) =>

@@ -13,12 +13,11 @@ public static class WindowRunner
     public const string Title = "Throwline";
 
     /// <param name="options">The command line.</param>
+    /// <param name="host">The open window (<see cref="WindowHost.Open"/>), which the caller closes after the run.</param>
     /// <param name="stop">The stop signals the run ends on.</param>
     /// <param name="record">Where the session's replay is written; null for none.</param>
-    public static int Run(LaunchOptions options, StopSignals stop, ReplayTarget? record = null)
+    public static int Run(LaunchOptions options, WindowHost host, StopSignals stop, ReplayTarget? record = null)
     {
-        using var host = WindowHost.Open(Title);
-        if (host is null) return Program.ExitUsage;
         var recording = SessionRecording.Start(record, options, Pointer.Source, host.Focus, botPlays: false);
         try
         {

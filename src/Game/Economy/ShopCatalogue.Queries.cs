@@ -15,13 +15,16 @@ public sealed partial class ShopCatalogue
         return null;
     }
 
-    /// <summary>A random owned skin of the category whose name is not banned, or none.</summary>
-    public UIShopItem? GetRandomItem(int category, string[]? bans)
+    /// <summary>
+    /// A random plain skin of the category that the player does not own yet and whose name is not banned, or none:
+    /// a prize the player can win, never one already in hand.
+    /// </summary>
+    public UIShopItem? GetRandomLockedItem(int category, string[]? bans)
     {
         candidates.Clear();
         foreach (var item in CategoryItems(category))
         {
-            if (item.unlocked && (bans is null || Array.IndexOf(bans, item.GetName()) < 0)) candidates.Add(item);
+            if (item.IsAvailableToBuy() && (bans is null || Array.IndexOf(bans, item.GetName()) < 0)) candidates.Add(item);
         }
         if (candidates.Count == 0) return null;
         Utilities.Shuffle(candidates);

@@ -42,6 +42,9 @@ public class Follow : Component
 
     private Vector3 vel;
     private Vector3 shakeVector;
+    // The shake put on the position last frame: smoothing starts from the position without it, so a shake
+    // never adds up with itself (slow motion or a paused game would carry the camera away, into the floor).
+    private Vector3 shakeShown;
     private float refEulerX;
     private float refEulerY;
     private float refEulerZ;
@@ -75,8 +78,9 @@ public class Follow : Component
         }
         var position = positionSmoothDamp == 0f
             ? goal
-            : MathX.SmoothDamp(Transform.Position, goal, ref vel, positionSmoothDamp, Clock.DeltaTime);
-        Transform.Position = position + shakeVector;
+            : MathX.SmoothDamp(Transform.Position - shakeShown, goal, ref vel, positionSmoothDamp, Clock.DeltaTime);
+        shakeShown = shakeVector;
+        Transform.Position = position + shakeShown;
     }
 
     public void FollowRotation()
@@ -108,6 +112,7 @@ public class Follow : Component
         else if (TryGoalAngles(position, out var goal)) angles = goal + eulerOffset;
         else angles = Transform.EulerAngles;
         Transform.SetPositionAndRotation(position, MathX.Euler(angles));
+        shakeShown = Vector3.Zero;
         Moved.Invoke();
     }
 

@@ -133,7 +133,13 @@ public class UIChestRoom : Component
         for (int i = 0; i < chests.Count; i++) chests[i].ShowChest(0.1f * i);
         for (int i = 0; i < keysIcons.Count; i++) PopKey(keysIcons[i].Transform, 1.5f + 0.15f * i);
         Tweens.DelayedCall(1.5f, () => ready = true, unscaled: true).SetTarget(this);
-        if (UIShop.CurrentCatalogue?.GetRandomItem(0, BannedBestPrizes) is not { } item) return;
+        // With every knife owned, the rubies are the best a chest can hold.
+        if (UIShop.CurrentCatalogue?.GetRandomLockedItem(0, BannedBestPrizes) is not { } item)
+        {
+            bestTreasureIcon?.GameObject.SetActive(false);
+            bestRubies?.GameObject.SetActive(true);
+            return;
+        }
         bestTreasure = item;
         var icon = SkinPictures.Of(item);
         if (bestTreasureIcon is not null)

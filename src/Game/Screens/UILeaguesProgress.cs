@@ -41,6 +41,9 @@ public class UILeaguesProgress : Component
 
     private Image? currentLevelImage;
 
+    /// <summary>The league a level index falls in (0 without a league table).</summary>
+    public int LeagueOf(int level) => stagesInLeague.Length == 0 ? 0 : LeaguePosition.Locate(stagesInLeague, stageSkins.Length, level).league;
+
     public void InitializeUI(int currentLevel)
     {
         foreach (var point in levelsPointsFill) point.Color = Color.White.WithAlpha(0f);
@@ -75,6 +78,8 @@ public class UILeaguesProgress : Component
         foreach (var key in keysDone) key.Transform.LocalScale = System.Numerics.Vector3.Zero;
         for (int p = 0; p < level && p < levelsPointsFill.Count; p++)
         {
+            // Points won in earlier sessions wear the look a win gives; the current one takes its own just below.
+            levelsPointsFill[p].Picture = completeSprite?.Texture;
             levelsPointsFill[p].Color = Color.White;
             int keyIndex = Array.IndexOf(KeyPoints, p);
             if (keyIndex >= 0 && keyIndex < keysDone.Count) keysDone[keyIndex].Transform.LocalScale = System.Numerics.Vector3.One;

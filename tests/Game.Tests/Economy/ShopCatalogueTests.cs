@@ -203,13 +203,15 @@ public class ShopCatalogueTests : GameTest
     }
 
     [Fact]
-    public void ARandomOwnedSkinSkipsBansAndGivesNoneWhenNothingIsLeft()
+    public void ARandomPrizeSkinIsOneNotYetOwnedAndNotBannedOrNone()
     {
         var shop = Open(0);
 
-        Assert.Null(shop.GetRandomItem(1, null));
-        Assert.Null(shop.GetRandomItem(0, ["default"]));
-        Assert.Equal("default", shop.GetRandomItem(0, ["axe"])!.GetName());
+        Assert.Contains(shop.GetRandomLockedItem(0, null)!.GetName(), new[] { "axe", "saw", "ruby" });
+        Assert.Equal("saw", shop.GetRandomLockedItem(0, ["axe", "ruby"])!.GetName());
+        Assert.Null(shop.GetRandomLockedItem(0, ["axe", "saw", "ruby"]));
+        shop.UnlockAll();
+        Assert.Null(shop.GetRandomLockedItem(1, null));
     }
 
     [Fact]

@@ -38,8 +38,8 @@ public class ChestRoomScreenTests : ShippedGameTest
         var centres = room.chests.Select(c => c.GetComponent<RectTransform>()!.PixelRect.Center).ToList();
         Assert.Equal(3, centres.Select(c => MathF.Round(c.X)).Distinct().Count());
         Assert.Equal(3, centres.Select(c => MathF.Round(c.Y)).Distinct().Count());
-        // A fresh player owns the default knife: it is on show as the best prize.
-        Assert.NotNull(room.bestTreasure);
+        // The best prize on show is a knife the player does not have yet.
+        Assert.False(room.bestTreasure!.unlocked);
         Assert.True(room.bestTreasureIcon!.GameObject.ActiveSelf);
         Assert.False(room.bestRubies!.GameObject.ActiveSelf);
 
@@ -74,6 +74,61 @@ public class ChestRoomScreenTests : ShippedGameTest
         Prefs.Close();
         Prefs.Open(dataDir);
         Assert.Equal(paid, Prefs.GetInt("secondoryMoneys", 0));
+    }
+
+    // A player who wears a knife won earlier opens the room: the best prize is a knife not yet in hand,
+    // and the third key puts it in hand in place of the worn one; with every plain knife owned the rubies are the best prize.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBestPrizeIsAKnifeTheyDoNotOwnAndWithNoneLeftTheRubiesAre(bool ownsEveryPlainKnife)
+    {
+        Prefs.SetString("ShopData_common", "default,hunter,");
+        Prefs.SetString("SelectedShopSkin_common", "hunter");
+        var (_, room) = OpenRoom(() =>
+        {
+            if (!ownsEveryPlainKnife) return;
+            foreach (var item in UIShop.CurrentCatalogue!.CategoryItems(0))
+            {
+                if (item.IsAvailableToBuy()) item.unlocked = true;
+            }
+        });
+        var catalogue = UIShop.CurrentCatalogue!;
+        Assert.Equal("hunter", catalogue.selectedItemObject!.GetName());
+
+        if (ownsEveryPlainKnife)
+        {
+            Assert.Null(room.bestTreasure);
+            Assert.False(room.bestTreasureIcon!.GameObject.ActiveSelf);
+            Assert.True(room.bestRubies!.GameObject.ActiveSelf);
+        }
+        else
+        {
+            var prize = room.bestTreasure!;
+            Assert.DoesNotContain(prize.GetName(), new[] { "default", "hunter" });
+            Assert.False(prize.unlocked);
+            Assert.True(room.bestTreasureIcon!.GameObject.ActiveSelf);
+        }
+
+        foreach (int i in new[] { 0, 4, 8 })
+        {
+            Tap(room.chests[i]);
+            Frames(3);
+        }
+        HeadlessDriver.RunSeconds(3.5f);
+        if (ownsEveryPlainKnife)
+        {
+            Assert.False(room.bestRewardDone);
+            Assert.Equal("hunter", catalogue.selectedItemObject!.GetName());
+            return;
+        }
+        Assert.True(room.bestRewardDone);
+        Assert.True(room.bestTreasure!.unlocked);
+        Assert.Same(room.bestTreasure, catalogue.selectedItemObject);
+        Prefs.Close();
+        Prefs.Open(dataDir);
+        Assert.Equal(room.bestTreasure.GetName(), Prefs.GetString("SelectedShopSkin_common"));
+        Assert.StartsWith("default,hunter,", Prefs.GetString("ShopData_common"));
     }
 
     // The room has a backdrop of its own: nothing of the start screen shows through it, and a tap
@@ -223,7 +278,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         Assert.False(User.instance!.UIManager!.chestRoomButton!.ActiveInHierarchy);
     }
 
-    private (User User, UIChestRoom Room) OpenRoom()
+    private (User User, UIChestRoom Room) OpenRoom(Action? beforeOpening = null)
     {
         Prefs.SetInt("Keys", UIChestRoom.KeysPerSet);
         network = PromptAds();
@@ -232,6 +287,7 @@ public class ChestRoomScreenTests : ShippedGameTest
         Frames(660);
         var room = SceneManager.ActiveScene.FindFirst<UIChestRoom>(true)!;
         Assert.False(room.GameObject.ActiveSelf);
+        beforeOpening?.Invoke();
 
         finger.Tap(Centre("Interface/StartMenu/Chests"));
         Frames(3);

@@ -48,6 +48,8 @@ public class LeagueRowTests : GameTest
         Assert.Equal((league, point, label), (row.league, row.level, row.levelText!.Text));
         Assert.Equal(frames, row.levelsPointsFill.Count(p => p.Transform.Parent!.GameObject.ActiveSelf));
         Assert.All(row.levelsPointsFill.Take(point - 1), p => Assert.Equal(Color.White, p.Color));
+        // A point won in an earlier session looks like one just won: the row of a returning player is not half dots, half stars.
+        Assert.All(row.levelsPointsFill.Take(point - 1), p => Assert.Same(row.completeSprite!.Texture, p.Picture));
         Assert.All(row.levelsPointsFill.Skip(point), p => Assert.Equal(0f, p.Color.A));
         Assert.Equal(keys, row.keysDone.Count(k => k.Transform.LocalScale == Vector3.One));
         Assert.Equal(3 - keys, row.keysDone.Count(k => k.Transform.LocalScale == Vector3.Zero));

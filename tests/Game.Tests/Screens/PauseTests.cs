@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Sdk;
@@ -124,6 +125,51 @@ public class PauseTests : ShippedGameTest
 
         Assert.True(SceneManager.ActiveScene.FindFirst<UIPause>(includeInactive: true)!.IsPaused);
         Assert.Equal(0f, Clock.TimeScale);
+    }
+
+    // A knife into the first stage's barrel: the blast shakes the camera and slows time; Esc a few frames later
+    // must leave the view under the panel where it stood, not sink it a little further every frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCameraShakeOfABlastStaysAroundTheHerosEyesInSlowMotionAndUnderThePausePanel(bool pauseAfterTheBlast)
+    {
+        // One finger for the interface and the scene, as in the window.
+        var pointer = new ScriptedPointer();
+        Pointer.Use(pointer);
+        UiSystem.PointerSource = new FingerOnInterface();
+        GameContent.Start();
+        Frames(600);
+        pointer.Tap(Centre("Interface/StartMenu/Play/Face"));
+        Frames(60);
+        Assert.True(User.instance!.gameIsRunning);
+        // The stage's barrel stands behind its guards: it is brought out in front of them, in clear view.
+        var barrel = SceneManager.ActiveScene.FindFirst<Game.World.ExplosionItem>()!;
+        barrel.Transform.Position = User.instance!.player!.Transform.Position + new Vector3(-1.5f, 0f, 6f);
+        Frames(2);
+        var camera = User.instance!.UIManager!.userCamera!;
+        var eyes = camera.Transform.Position;
+
+        var onScreen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(barrel.Transform.Position + new Vector3(0f, 0.6f, 0f));
+        pointer.Tap(new Vector2(onScreen.X, onScreen.Y));
+        Assert.True(HeadlessDriver.RunUntil(() => !barrel.GameObject.ActiveSelf || barrel.GameObject.IsDestroyed, 120), "the knife never reached the barrel");
+        Frames(3);
+        if (pauseAfterTheBlast)
+        {
+            BackKey.Press();
+            Frames(20);
+            Assert.True(SceneManager.ActiveScene.FindFirst<UIPause>(includeInactive: true)!.IsPaused);
+        }
+        var lowest = float.MaxValue;
+        var farthest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            Frames(1);
+            lowest = MathF.Min(lowest, camera.Transform.Position.Y);
+            farthest = MathF.Max(farthest, Vector3.Distance(camera.Transform.Position, eyes));
+        }
+        // The shake is 0.4 m strong: the view never leaves the hero's eyes by more, nor sinks towards the floor.
+        Assert.True(farthest <= 0.45f, $"the camera strayed {farthest:0.00} m from the hero's eyes (lowest at {lowest:0.00} m, eyes at {eyes.Y:0.00} m)");
     }
 
     private void StartARun()
