@@ -7,6 +7,7 @@ namespace Engine.Ui;
 /// The root of an interface tree. It lays its tree out against the 1080×1920 reference
 /// resolution scaled to the window height (scale = window height / 1920) and centred
 /// horizontally, or, with <see cref="MatchWindowWidth"/>, stretched over the window's whole width.
+/// A window narrower than 1080×1920's shape scales it to the width instead and gives the tree the extra height.
 /// Canvases draw in ascending <see cref="SortOrder"/> and the highest is hit first; a canvas
 /// inside another canvas's tree lays out and draws as part of the outer one.
 /// </summary>
@@ -54,7 +55,7 @@ public sealed class Canvas : Component
     /// <summary>Window pixels per reference unit.</summary>
     public float PixelsPerUnit { get; private set; } = UiScreen.Scale;
 
-    /// <summary>The canvas's size in reference units (1920 high).</summary>
+    /// <summary>The canvas's size in reference units: 1920 high, or more in a window narrower than the reference shape.</summary>
     public Vector2 ReferenceSize { get; private set; } = new(UiScreen.ReferenceWidth, UiScreen.ReferenceHeight);
 
     /// <summary>Where the reference area's left edge falls in the window, in pixels.</summary>
@@ -89,7 +90,8 @@ public sealed class Canvas : Component
             float width = matchWindowWidth ? UiScreen.Width / scale : UiScreen.ReferenceWidth;
             PixelsPerUnit = scale;
             screenHeight = UiScreen.Height;
-            ReferenceSize = new Vector2(width, UiScreen.ReferenceHeight);
+            // A window narrower than the reference shape gives the tree more than 1920 units of height.
+            ReferenceSize = new Vector2(width, MathF.Max(UiScreen.ReferenceHeight, UiScreen.Height / scale));
             PixelOffsetX = (UiScreen.Width - width * scale) * 0.5f;
             root.ComputeAsRoot(ReferenceSize, pass);
             seenScreenVersion = UiScreen.Version;

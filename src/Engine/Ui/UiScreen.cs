@@ -14,7 +14,7 @@ public static class UiScreen
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>The reference resolution interfaces are designed at; canvases scale it to the window height.</summary>
+    /// <summary>The reference resolution interfaces are designed at; canvases scale it to fit the window (see <see cref="Scale"/>).</summary>
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
@@ -37,8 +37,11 @@ public static class UiScreen
         private set => S.Version = value;
     }
 
-    /// <summary>Pixels per reference unit: the window height over the reference height.</summary>
-    public static float Scale => Height / ReferenceHeight;
+    /// <summary>
+    /// Pixels per reference unit: the window height over the reference height, or, in a window narrower
+    /// than the reference shape, the width over the reference width, so the whole reference width stays in view.
+    /// </summary>
+    public static float Scale => MathF.Min(Height / ReferenceHeight, Width / ReferenceWidth);
 
     /// <summary>Sets the window size; sizes below one pixel (a minimised window) are kept at one.</summary>
     public static void SetSize(int width, int height)

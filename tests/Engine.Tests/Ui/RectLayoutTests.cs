@@ -12,7 +12,8 @@ public class RectLayoutTests : UiTest
     }
 
     // Window 540×960: 0.5 px per unit, no side bars. Window 1280×720: 0.375 px per unit and the
-    // 1080-unit reference column (405 px) centred, starting at x = 437.5.
+    // 1080-unit reference column (405 px) centred, starting at x = 437.5. Window 360×960, narrower than
+    // the reference shape: 1/3 px per unit, so all 1080 units fit across, and the tree is 2880 units high.
     [Theory]
     [InlineData(540, 960, "stretch", 0f, 0f, 540f, 960f)]
     [InlineData(540, 960, "stretch with margins", 10f, 20f, 520f, 920f)]
@@ -24,6 +25,10 @@ public class RectLayoutTests : UiTest
     [InlineData(1280, 720, "top-left corner", 448.75f, 18.75f, 75f, 37.5f)]
     [InlineData(1280, 720, "bottom-right corner", 756.25f, 663.75f, 75f, 37.5f)]
     [InlineData(1280, 720, "centre", 621.25f, 266.25f, 112.5f, 37.5f)]
+    [InlineData(360, 960, "stretch", 0f, 0f, 360f, 960f)]
+    [InlineData(360, 960, "top-left corner", 10f, 16.6667f, 66.6667f, 33.3333f)]
+    [InlineData(360, 960, "bottom-right corner", 283.3333f, 910f, 66.6667f, 33.3333f)]
+    [InlineData(360, 960, "centre", 163.3333f, 396.6667f, 100f, 33.3333f)]
     public void AnchorsAndPivotsGiveThePixelRectangle(int width, int height, string placement, float x, float y, float w, float h)
     {
         UiScreen.SetSize(width, height);

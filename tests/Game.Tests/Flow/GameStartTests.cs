@@ -196,4 +196,30 @@ public class GameStartTests : ShippedGameTest
         Assert.DoesNotContain(LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
+    // A player who drags the window narrower, or wider, still has every start-screen control whole in view, and the shop opens under the finger.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(380, 980)]
+    [InlineData(300, 900)]
+    [InlineData(900, 600)]
+    public void EveryStartScreenControlStaysWholeInAWindowOfAnyShape(int width, int height)
+    {
+        ADManager.Sdk = new TestAdNetwork();
+        UiScreen.SetSize(width, height);
+        Engine.Rendering.Screen.SetSize(width, height);
+        GameContent.Start();
+        Frames(600);
+
+        UiSystem.RefreshLayout();
+        foreach (var path in new[] { "StartMenu/Shop", "StartMenu/Settings", "StartMenu/Wheel", "StartMenu/Play", "StartMenu/Upgrades", "StartMenu/Name", "StartMenu/League", "Money/Coins", "Money/Rubies" })
+        {
+            var rect = SceneManager.ActiveScene.FindRoot("Interface")!.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.PixelRect;
+            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.X + rect.Width <= width + 0.5f && rect.Y + rect.Height <= height + 0.5f,
+                $"{path} lies at {rect} in a {width}×{height} window");
+        }
+
+        finger.Tap(Centre("Interface/StartMenu/Shop"));
+        Frames(40);
+        Assert.True(SceneManager.ActiveScene.FindFirst<Game.Screens.UIShop>()!.GameObject.ActiveSelf);
+    }
 }
