@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine.Physics;
+using Engine.Storage;
 
 namespace Engine.Core;
 
@@ -8,9 +9,9 @@ namespace Engine.Core;
 /// The program's first use of its own code, done early on a thread of its own: every method of
 /// the engine, the physics library and the game assemblies named is compiled, then a small world
 /// of every kind of body, shape and joint the engine makes is stepped, which compiles the physics
-/// library's generic collision code too. Without it the frame that first shows the game spends
-/// most of its few hundred milliseconds compiling what it runs, and the first physics step
-/// another hundred.
+/// library's generic collision code too, and a save is written to a database in memory. Without
+/// it the frame that first shows the game spends most of its few hundred milliseconds compiling
+/// what it runs, the first physics step another hundred, and the first save a few more.
 /// </summary>
 public static class Warmup
 {
@@ -38,6 +39,7 @@ public static class Warmup
         foreach (var assembly in gameAssemblies) Compile(assembly);
         Compile(typeof(Jitter2.World).Assembly);
         PhysicsWarmup.Run();
+        KeyValueStore.WarmUp();
     }
 
     private static void Compile(Assembly assembly)

@@ -20,7 +20,9 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
     private readonly CameraOrder cameraOrder = new();
     private string? screenshotPath;
     private FrameRecord? recordNext;
-    private bool presented;
+    // The frame the first uses ahead start on (see ScenePass.PreUseNext).
+    private const int PreUseFromFrame = 4;
+    private int framesPresented;
     private bool disposed;
 
     /// <summary>Creates the back end; the window must be open.</summary>
@@ -81,9 +83,9 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
             FrameRecord.Current = record;
         }
         Raylib.BeginDrawing();
-        // After the first frame is shown, so it does not delay the program's start; whatever the
-        // frame draws next clears these pixels.
-        if (presented && !pass.PreUseDone) pass.PreUseNext();
+        // Once the first frames are shown, so it neither delays the program's start nor adds to the
+        // interface painter's own first uses; whatever the frame draws next clears these pixels.
+        if (framesPresented >= PreUseFromFrame && !pass.PreUseDone) pass.PreUseNext();
         cameras.Clear();
         cameras.AddRange(RenderRegistry.Cameras);
         cameras.Sort(cameraOrder);
@@ -107,8 +109,8 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         Triangles = pass.Triangles;
         FrameRecord.Current = null;
         Raylib.EndDrawing();
-        if (presented) return;
-        presented = true;
+        // Counted only as far as the first uses ahead need.
+        if (framesPresented >= PreUseFromFrame || framesPresented++ > 0) return;
         var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame presented {sinceStart.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s after the program started.");
     }

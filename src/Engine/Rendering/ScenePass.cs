@@ -78,21 +78,56 @@ internal sealed unsafe class ScenePass : IDisposable
     /// compiles a program's machine code for each blending, target and sampler on its first draw:
     /// paid one at a time, a frame each, ahead of play, not all at once on the game's first frame.
     /// </summary>
-    internal static readonly (int Program, BlendMode Blend)[] PreUsePlan =
-        Enumerable.Range(0, Shaders.VariantDefines.Length).SelectMany(p => Enum.GetValues<BlendMode>().Select(b => (p, b))).ToArray();
+    internal static readonly (int Program, BlendMode Blend)[] PreUsePlan = PlanPreUse();
 
-    /// <summary>Whether every entry of <see cref="PreUsePlan"/> has been drawn once.</summary>
-    public bool PreUseDone => preUsed == PreUsePlan.Length;
+    // The meshes every scene draws with, uploaded ahead as the programs are: each upload takes the
+    // driver a frame's worth of work the first time.
+    private Mesh[]? preUploads;
+
+    /// <summary>Whether every mesh, the particles' disc, the ordering of draw items and every entry of <see cref="PreUsePlan"/> have been used once.</summary>
+    public bool PreUseDone => preUploads is not null && preUsed == preUploads.Length + 2 + PreUsePlan.Length;
+
+    // More than the sort orders by insertion alone.
+    private const int SortedAhead = 40;
 
     /// <summary>
-    /// Draws one tiny triangle with the next entry of <see cref="PreUsePlan"/> into the bound
-    /// target, which the frame clears afterwards. The textured programs sample the particles'
-    /// disc, which every level's effects draw with, so it is uploaded ahead too.
+    /// Does the next first use, one a frame: uploads a mesh every scene draws, then the particles'
+    /// disc, which every level's effects and the textured programs sample, orders draw items, then draws one tiny
+    /// triangle with the next entry of <see cref="PreUsePlan"/> into the bound target, which the
+    /// frame clears afterwards.
     /// </summary>
     public void PreUseNext()
     {
+        preUploads ??= PreUploads();
         if (PreUseDone) return;
-        var (programIndex, blend) = PreUsePlan[preUsed++];
+        int step = preUsed++;
+        if (step < preUploads.Length) GpuResources.GetMesh(preUploads[step]);
+        else if (step == preUploads.Length) GpuResources.GetTexture(ParticleSystem.SoftDisc);
+        else if (step == preUploads.Length + 1) OrderAhead();
+        else DrawAhead(PreUsePlan[step - preUploads.Length - 2]);
+    }
+
+    /// <summary>
+    /// Ordering draw items compiles the code that sorts them, the first time: done on made-up
+    /// ones, enough of them to take the sort's usual paths.
+    /// </summary>
+    private void OrderAhead()
+    {
+        var triangle = GpuResources.GetMesh(preUseTriangle)[0];
+        for (int i = 0; i < SortedAhead; i++)
+        {
+            var item = new DrawItem(triangle, fallback, Matrix4x4.Identity, i % 3, SortedAhead - i);
+            opaque.Add(item);
+            transparent.Add(item);
+        }
+        OrderAndPlace();
+        opaque.Clear();
+        transparent.Clear();
+    }
+
+    private void DrawAhead((int Program, BlendMode Blend) entry)
+    {
+        var (programIndex, blend) = entry;
         Rlgl.DrawRenderBatchActive();
         frame = new FrameUniforms(Matrix4x4.Identity, -Vector3.UnitY, Vector3.One, Vector3.One, Vector3.Zero, Vector4.Zero, 0f);
         var part = GpuResources.GetMesh(preUseTriangle)[0];
@@ -122,6 +157,39 @@ internal sealed unsafe class ScenePass : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Sorts what was submitted into drawing order and uploads where each instance stands, opaque ones first.</summary>
+    private void OrderAndPlace()
+    {
+        CollectionsMarshal.AsSpan(opaque).Sort(byProgramAndMaterial);
+        CollectionsMarshal.AsSpan(transparent).Sort(farthestFirst);
+        instances.Clear();
+        foreach (var item in opaque) instances.Add(item.Model);
+        foreach (var item in transparent) instances.Add(item.Model);
+        instances.Upload();
+    }
+
+    // A plain loop: a query over value tuples would be compiled for them on the frame that first asks.
+    private static (int, BlendMode)[] PlanPreUse()
+    {
+        var blends = Enum.GetValues<BlendMode>();
+        var plan = new (int, BlendMode)[Shaders.VariantDefines.Length * blends.Length];
+        for (int p = 0, i = 0; p < Shaders.VariantDefines.Length; p++)
+        {
+            foreach (var blend in blends) plan[i++] = (p, blend);
+        }
+        return plan;
+    }
+
+    private Mesh[] PreUploads()
+    {
+        var shapes = Enum.GetValues<PrimitiveType>();
+        var meshes = new Mesh[shapes.Length + 2];
+        meshes[0] = preUseTriangle;
+        meshes[1] = skyGrid;
+        for (int i = 0; i < shapes.Length; i++) meshes[i + 2] = Mesh.Primitive(shapes[i]);
+        return meshes;
     }
 
     /// <summary>Draws <paramref name="camera"/> into whatever target is bound (the screen or a render texture).</summary>
@@ -154,12 +222,7 @@ internal sealed unsafe class ScenePass : IDisposable
             var r = renderers[i];
             if (camera.Renders(r.GameObject.Layer)) r.Submit(this);
         }
-        CollectionsMarshal.AsSpan(opaque).Sort(byProgramAndMaterial);
-        CollectionsMarshal.AsSpan(transparent).Sort(farthestFirst);
-        instances.Clear();
-        foreach (var item in opaque) instances.Add(item.Model);
-        foreach (var item in transparent) instances.Add(item.Model);
-        instances.Upload();
+        OrderAndPlace();
         recording = camera.TargetTexture is null ? FrameRecord.Current : null;
         if (recording is not null) Record(recording);
         DrawOpaque();

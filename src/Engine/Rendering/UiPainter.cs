@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Rendering.Text;
 using Engine.Ui;
+using Engine.Ui.Pictures;
 using Raylib_cs;
 using EngineColor = Engine.Core.Color;
 using UiRect = Engine.Ui.Rect;
@@ -29,6 +30,9 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
     private const int GlFuncAdd = 0x8006;
     // Pictures not drawn for this many frames give their GPU copy back (they upload again if they return).
     private const int UnusedTextureFrames = 1800;
+    // The frame the icons start to be uploaded ahead on, one a frame: the first frames set up the painter's own cache.
+    private const int AheadFromFrame = 8;
+    private int iconsUploaded;
     private readonly Dictionary<Texture, UploadedTexture> textures = [];
     private readonly List<Texture> stale = [];
     private int frame;
@@ -82,10 +86,24 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         }
         (lastKeys, keys) = (keys, lastKeys);
         if (frame % UnusedTextureFrames == 0) ReleaseUnusedTextures();
+        if (frame >= AheadFromFrame && iconsUploaded < Icons.PaintedCount) UploadAhead(Icons.Painted(iconsUploaded++));
+    }
+
+    /// <summary>
+    /// Uploads a picture before anything shows it and keeps it: with its mip chain an upload costs a
+    /// software GL milliseconds, too many for the frame that opens a screen full of them. The icons
+    /// are few and come back on every screen, so they are never given back.
+    /// </summary>
+    private void UploadAhead(Texture picture)
+    {
+        if (Upload(picture) is { } uploaded) textures[picture] = uploaded with { Kept = true };
     }
 
     /// <summary>Frames whose interface was painted rather than drawn from the cache (benches read it).</summary>
     public int Repaints { get; private set; }
+
+    /// <summary>Pictures uploaded to the GPU so far, each new one and each change of one.</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>Paints the interface into the cache, and copies it to the copy the frame does not draw from, for the frames after this one.</summary>
     private void PaintCache(IReadOnlyList<Canvas> canvases, int width, int height)
@@ -205,7 +223,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         stale.Clear();
         foreach (var (picture, uploaded) in textures)
         {
-            if (frame - uploaded.LastDrawn >= UnusedTextureFrames) stale.Add(picture);
+            if (!uploaded.Kept && frame - uploaded.LastDrawn >= UnusedTextureFrames) stale.Add(picture);
         }
         foreach (var picture in stale)
         {
@@ -511,7 +529,8 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             texture = MipChain.Load(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var uploaded = new UploadedTexture(texture, picture.Version, FlippedY: false, frame);
+        var uploaded = new UploadedTexture(texture, picture.Version, FlippedY: false, frame, known.Kept);
+        Uploads++;
         textures[picture] = uploaded;
         return uploaded;
     }
@@ -571,5 +590,5 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         }
     }
 
-    private readonly record struct UploadedTexture(Texture2D Texture, int Version, bool FlippedY, int LastDrawn);
+    private readonly record struct UploadedTexture(Texture2D Texture, int Version, bool FlippedY, int LastDrawn, bool Kept = false);
 }

@@ -106,6 +106,27 @@ public sealed partial class KeyValueStore
         return true;
     }
 
+    /// <summary>
+    /// Saves values of every kind, and deletes one, through a database in memory: the code that
+    /// writes is compiled then, on the caller's thread, rather than by the session's first save on
+    /// the main thread, in the middle of a frame. No file is touched.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var store = new KeyValueStore(null, memoryOnly: false);
+        using var c = new SqliteConnection(ConnectionString(":memory:", SqliteOpenMode.Memory));
+        c.Open();
+        EnsureSchema(c);
+        store.connection = c;
+        store.SetInt("int", 1);
+        store.SetFloat("float", 0.5f);
+        store.SetString("string", "warm");
+        store.Flush();
+        store.DeleteKey("int");
+        store.Flush();
+        store.connection = null;
+    }
+
     /// <summary>Closes the file. Changes not yet flushed are dropped, as they would be if the program ended here.</summary>
     public void Dispose()
     {

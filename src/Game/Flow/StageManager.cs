@@ -131,6 +131,27 @@ public class StageManager : Component
         stageObject.Name = template.Name;
     }
 
+    /// <summary>
+    /// Has the stage of the level after the one instantiated read on a worker thread while this
+    /// one is played, with this one's kept for a replay, so the next scene does not wait for the
+    /// disk. A level above the limit whose stage is drawn at random is not read ahead.
+    /// </summary>
+    public void ReadAhead(int number, int packID, int maxLevel, (int x, int y)? availableStages = null)
+    {
+        if ((uint)packID >= (uint)stagesPacks.Length) return;
+        var paths = GetAvailableStages(stagesPacks[packID], availableStages);
+        if (paths.Length == 0) return;
+        if (number >= maxLevel)
+        {
+            if (outType == OutType.Repeat) number = 0;
+            else if (savedLastLevelPassed != -1) number = savedLastLevelPassed;
+            else return;
+        }
+        string next = LoadKey(paths[(int)PositiveRemainder(number, paths.Length)]);
+        if (currentStagePath.Length == 0) Template.LoadAhead(next);
+        else Template.LoadAhead(LoadKey(currentStagePath), next);
+    }
+
     private static string? Missing(GameObject stage)
     {
         if (stage.GetComponentsInChildren<IEnemy>(true).Count == 0) return "enemy";

@@ -101,6 +101,8 @@ public partial class User : Component, ICurrency
         }
         stageManager?.Initialize(currentStage, league, FixedRangeLevels, AvailableStagesRange(currentStage));
         if (stageManager?.stageError is { } error) UIManager?.ShowDataError(error);
+        int next = currentStage + 1;
+        stageManager?.ReadAhead(next, leagues?.LeagueOf(next) ?? 0, FixedRangeLevels, AvailableStagesRange(next));
         UIManager?.FadeOnStart();
     }
 

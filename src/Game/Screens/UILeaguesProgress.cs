@@ -41,6 +41,9 @@ public class UILeaguesProgress : Component
 
     private Image? currentLevelImage;
 
+    /// <summary>The league a level index falls in (0 without a league table).</summary>
+    public int LeagueOf(int level) => stagesInLeague.Length == 0 ? 0 : LeaguePosition.Locate(stagesInLeague, stageSkins.Length, level).league;
+
     public void InitializeUI(int currentLevel)
     {
         foreach (var point in levelsPointsFill) point.Color = Color.White.WithAlpha(0f);

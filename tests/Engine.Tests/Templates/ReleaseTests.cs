@@ -52,6 +52,46 @@ public class ReleaseTests : TemplateTest
         }
     }
 
+    [Fact]
+    public async Task TemplatesReadAheadOutliveReleasesUntilTheNextReadAhead()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ahead-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(root, "Templates", "Stage.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        try
+        {
+            AssetPaths.Root = root;
+            File.WriteAllText(file, """{ "name": "First" }""");
+            var read = await ReadAheadUnheld("Stage", "Missing");
+            Assert.Equal([true, false], read);
+
+            // Read ahead and kept: neither a release nor a changed file makes it read again.
+            File.WriteAllText(file, """{ "name": "Second" }""");
+            Release();
+            Assert.Equal("First", Template.Load("Stage").Name);
+            Assert.Throws<TemplateException>(() => Template.Load("Missing"));
+
+            await ReadAheadUnheld("Other");
+            Release();
+            Assert.Equal("Second", Template.Load("Stage").Name);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // Nothing but the read-ahead may hold the templates it read.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static async Task<bool[]> ReadAheadUnheld(params string[] keys) => (await Template.LoadAhead(keys)).Select(t => t is not null).ToArray();
+
+    private static void Release()
+    {
+        SceneManager.ReleaseUnusedAssets();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<Prize> LoadUnheld() => new(Assets.Load<Prize>("Data/Prize"));
 }

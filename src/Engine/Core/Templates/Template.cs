@@ -52,6 +52,9 @@ namespace Engine.Core;
 /// </remarks>
 public sealed class Template
 {
+    // The templates read ahead last, held here so that releasing unused assets keeps them.
+    private static readonly RuntimeLocal<Task<Template?[]>> readAhead = new();
+
     private TemplateModel? model;
 
     internal Template(string key) => Key = key;
@@ -69,6 +72,35 @@ public sealed class Template
     /// <summary>Loads the template stored under <paramref name="key"/>, or returns the cached one.</summary>
     /// <exception cref="TemplateException">The template, or anything it names, is missing or malformed.</exception>
     public static Template Load(string key) => AssetStore.LoadTemplate(key);
+
+    /// <summary>
+    /// Reads the templates stored under <paramref name="keys"/> on a worker thread and keeps them
+    /// loaded until the next call, however often unused assets are released meanwhile: a later
+    /// <see cref="Load"/> of one finds it read instead of reading its file on the caller's thread.
+    /// One that cannot be read is left for that <see cref="Load"/> to report.
+    /// </summary>
+    /// <returns>The reading; its result holds each template, or null where one could not be read.</returns>
+    public static Task<Template?[]> LoadAhead(params string[] keys)
+    {
+        var reading = Task.Run(() =>
+        {
+            var read = new Template?[keys.Length];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                try
+                {
+                    read[i] = Load(keys[i]);
+                }
+                catch (Exception)
+                {
+                    // Said by the Load that needs it, where the game decides what a missing template means.
+                }
+            }
+            return read;
+        });
+        readAhead.Value = reading;
+        return reading;
+    }
 
     /// <summary>Whether a template file exists under this key (its contents are not checked).</summary>
     public static bool Exists(string key) => AssetKeys.Problem(key) is null && File.Exists(AssetKeys.TemplateFile(key));

@@ -23,6 +23,10 @@ public static class Icons
 
     private static readonly RuntimeLocal<Dictionary<(IconKind, int), Texture>> caches = new(static () => []);
 
+    // Every kind and size painted in this process, in the order their painting finished.
+    private static readonly List<(IconKind, int)> paintedOrder = [];
+    private static int paintedCount;
+
     private static Dictionary<(IconKind, int), Texture> cache => caches.Value!;
 
     /// <summary>The icon as a square picture of <paramref name="size"/> pixels.</summary>
@@ -51,7 +55,31 @@ public static class Icons
         return painted.GetOrAdd((kind, size), static key => Slot(key.Item1, key.Item2)).Value;
     }
 
-    private static Lazy<Color[]> Slot(IconKind kind, int size) => new(() => Paint(kind, size));
+    private static Lazy<Color[]> Slot(IconKind kind, int size) => new(() =>
+    {
+        var pixels = Paint(kind, size);
+        lock (paintedOrder)
+        {
+            paintedOrder.Add((kind, size));
+            Volatile.Write(ref paintedCount, paintedOrder.Count);
+        }
+        return pixels;
+    });
+
+    /// <summary>How many icons this process has painted so far, in any run and on any thread.</summary>
+    internal static int PaintedCount => Volatile.Read(ref paintedCount);
+
+    /// <summary>
+    /// The <paramref name="index"/>th icon painted (below <see cref="PaintedCount"/>), as this run's
+    /// picture, which it can take without painting: a window's painter uploads each ahead of its
+    /// first showing.
+    /// </summary>
+    internal static Texture Painted(int index)
+    {
+        (IconKind, int) key;
+        lock (paintedOrder) key = paintedOrder[index];
+        return Get(key.Item1, key.Item2);
+    }
 
     private static void Check(IconKind kind, int size)
     {
