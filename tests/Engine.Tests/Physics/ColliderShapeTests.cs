@@ -7,8 +7,8 @@ using Jitter2.LinearMath;
 namespace Engine.Tests.Physics;
 
 /// <summary>
-/// A collider's shape answers support points, centres and bounding boxes itself for boxes, spheres
-/// and capsules: the answers must be Jitter's own wrapper's to the bit, or the simulation drifts.
+/// A collider's shape answers support points, centres, bounding boxes and mass itself: the answers
+/// must be Jitter's own wrapper's around the same primitive to the bit, or the simulation drifts.
 /// </summary>
 public class ColliderShapeTests : PhysicsTest
 {
@@ -37,6 +37,11 @@ public class ColliderShapeTests : PhysicsTest
             reference.SupportMap(direction, out var want);
             AssertSameBits(want, got, $"support along {direction}");
         }
+        ours.CalculateMassInertia(out var inertia, out var massCentre, out float mass);
+        reference.CalculateMassInertia(out var referenceInertia, out var referenceMassCentre, out float referenceMass);
+        Assert.Equal(BitConverter.SingleToInt32Bits(referenceMass), BitConverter.SingleToInt32Bits(mass));
+        AssertSameBits(referenceMassCentre, massCentre, "centre of mass");
+        Assert.Equal(referenceInertia, inertia);
         ours.GetCenter(out var centre);
         reference.GetCenter(out var referenceCentre);
         AssertSameBits(referenceCentre, centre, "centre");
