@@ -26,14 +26,16 @@ public static class Content
     /// <summary>
     /// Compiles the game's code and rehearses a level with it (see <see cref="Rehearsal"/>) on a
     /// thread of its own while the loading screen shows, so the frame that opens the game does not
-    /// stall running it for the first time. Only a window's play needs it, once a process:
-    /// headless frames are not watched.
+    /// stall running it for the first time, and makes the sounds meanwhile. Only a window's play
+    /// needs it, once a process, after its first frame: headless frames are not watched (a
+    /// headless session makes its sounds as it starts).
     /// </summary>
     public static void WarmUp()
     {
         lock (warmingGate)
         {
             if (warming is not null) return;
+            Session.PrepareSounds();
             // Not flowing, the rehearsal's run is a world apart from the player's.
             using (ExecutionContext.SuppressFlow())
             {

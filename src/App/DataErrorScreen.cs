@@ -36,7 +36,7 @@ public static class DataErrorScreen
                 frame++;
                 if (last) break;
             }
-            Log.Info($"The data error was shown for {frame} frames.");
+            Log.Info($"The data error was shown for {Counted.Of(frame, "frame")}.");
             return Program.ExitFailure;
         }
         finally

@@ -32,7 +32,7 @@ public static class HeadlessRunner
             }
             if (stop.Requested is { } signal) Log.Info($"{signal}: the headless run stops and saves.");
             FrameLoop.ApplicationQuit();
-            Log.Info($"Headless run ended after {frames} frames ({Clock.Time:0.##} s of game time).");
+            Log.Info($"Headless run ended after {Counted.Of(frames, "frame")} ({Clock.Time:0.##} s of game time).");
         }
         finally
         {

@@ -107,10 +107,17 @@ public sealed class Session : IDisposable
         ADManager.Sdk = Settings.Ads is { } ads ? new TestAdNetwork(ads, EngineRandom.Create("ads")) : new TestAdNetwork();
         SocialInit.Sdk = new LocalSocialSdk();
         AudioSystem.Start(Settings.Windowed);
-        SoundTable.Default.PreloadAsync().ContinueWith(
+        // A window makes them after its first frame (see Content.WarmUp): made now, on every core,
+        // they would take the processor from opening the window and reading the data, and their
+        // large buffers would start the first full collections.
+        if (!Settings.Windowed) PrepareSounds();
+    }
+
+    /// <summary>Makes every sound of the table on worker threads, so the first play of each costs its frame nothing; a failure is one logged error.</summary>
+    public static void PrepareSounds() =>
+        Task.Run(static () => SoundTable.Default.PreloadAsync()).ContinueWith(
             static t => Log.Error($"audio: the sound table could not be prepared: {t.Exception!.GetBaseException().Message}"),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-    }
 
     public void Dispose()
     {

@@ -40,7 +40,7 @@ public static class WindowRunner
             }
             if (stop.Requested is { } signal) Log.Info($"{signal}: the program stops as if the window were closed.");
             FrameLoop.ApplicationQuit();
-            Log.Info($"Window closed after {frame} frames.");
+            Log.Info($"Window closed after {Counted.Of(frame, "frame")}.");
             if (options.Screenshot is not null && host.Pipeline.LastScreenshotSaved != true) return Program.ExitFailure;
             return Program.ExitOk;
         }

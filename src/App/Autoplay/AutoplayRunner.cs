@@ -133,7 +133,7 @@ public static class AutoplayRunner
             if (stop?.Requested is { } signal) Log.Info($"{signal}: autoplay stops and saves.");
             FrameLoop.ApplicationQuit();
             // A replay says how it went in its own line below.
-            if (recorded is null) Log.Info($"autoplay: {played} of {wanted} levels played in {frame} frames.");
+            if (recorded is null) Log.Info($"autoplay: {played} of {Counted.Of(wanted, "level")} played in {Counted.Of(frame, "frame")}.");
         }
         finally
         {
@@ -147,9 +147,9 @@ public static class AutoplayRunner
         if (recorded is not null)
         {
             // Stopped by --frames or from outside before the recording's end, the runs have not parted: they were cut short.
-            if (replay?.Finished != true) Log.Info($"replay: stopped on frame {frame} of {recorded.FrameCount}, after {played} of its {recorded.Results.Count} runs.");
-            else if (played != recorded.Results.Count) Log.Error($"replay: {played} runs ended where the recording has {recorded.Results.Count}: the runs parted.");
-            else Log.Info($"replay: {played} runs replayed, {played - mismatched} as recorded.");
+            if (replay?.Finished != true) Log.Info($"replay: stopped on frame {frame} of {recorded.FrameCount}, after {played} of its {Counted.Of(recorded.Results.Count, "run")}.");
+            else if (played != recorded.Results.Count) Log.Error($"replay: {Counted.Of(played, "run")} ended where the recording has {recorded.Results.Count}: the runs parted.");
+            else Log.Info($"replay: {Counted.Of(played, "run")} replayed, {played - mismatched} as recorded.");
             bool whole = played == recorded.Results.Count || replay?.Finished != true;
             return whole && mismatched == 0 && Log.Errors == 0 ? Program.ExitOk : Program.ExitFailure;
         }

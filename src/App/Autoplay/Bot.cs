@@ -192,8 +192,10 @@ public sealed class Bot
             Coins = current.GetMoneys(false, MoneyType.MainCurrency),
             Cause = result == LevelReport.Win ? null : problem is null ? lossCause ?? "the run ended" : "given up",
         };
-        if (problem is not null) Log.Warning($"autoplay: level {levelIndex} ({ended.Stage}): {problem}");
-        else if (!ended.Won) Log.Info($"autoplay: level {levelIndex} ({ended.Stage}) lost: {ended.Cause}");
+        // A watched run is a person's own, not autoplay's, and its line says so.
+        string who = finger is null ? "play" : "autoplay";
+        if (problem is not null) Log.Warning($"{who}: level {levelIndex} ({ended.Stage}): {problem}");
+        else if (!ended.Won) Log.Info($"{who}: level {levelIndex} ({ended.Stage}) lost: {ended.Cause}");
         LevelEnded?.Invoke(ended);
     }
 }

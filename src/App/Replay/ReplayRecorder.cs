@@ -161,7 +161,7 @@ public sealed class ReplayRecorder(IPointerSource? finger, string path, Applicat
         {
             File.WriteAllText(temporary, file.ToJson());
             File.Move(temporary, Path, overwrite: true);
-            Log.Info($"replay: {Math.Min(frame + 1, MaxFrames)} frames and {results.Count} runs recorded in {Path}.");
+            Log.Info($"replay: {Counted.Of(Math.Min(frame + 1, MaxFrames), "frame")} and {Counted.Of(results.Count, "run")} recorded in {Path}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

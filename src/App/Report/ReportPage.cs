@@ -17,8 +17,8 @@ public static class ReportPage
         int wins = runs.Count(r => r.Won);
         Paragraph(html, runs.Count == 0
             ? $"{source} holds no runs."
-            : string.Create(CultureInfo.InvariantCulture, $"{runs.Count} runs from {source} on {runs.Select(r => r.Stage).Distinct().Count()} stages: {wins} won ({100.0 * wins / runs.Count:0.#}%), {runs.Sum(r => r.Seconds):0} game seconds in all."));
-        Paragraph(html, analytics is null ? $"No analytics file at {analyticsFile}." : $"{analytics.Count} analytics events from {analyticsFile}.");
+            : string.Create(CultureInfo.InvariantCulture, $"{Counted.Of(runs.Count, "run")} from {source} on {Counted.Of(runs.Select(r => r.Stage).Distinct().Count(), "stage")}: {wins} won ({100.0 * wins / runs.Count:0.#}%), {runs.Sum(r => r.Seconds):0} game seconds in all."));
+        Paragraph(html, analytics is null ? $"No analytics file at {analyticsFile}." : $"{Counted.Of(analytics.Count, "analytics event")} from {analyticsFile}.");
 
         foreach (var chart in charts)
         {

@@ -20,6 +20,10 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
     private uint worldVersion;
+    // The inverse of localToWorld, worked out on first use after a change: every child written
+    // through its parent (physics writing back a ragdoll, a reparenting) asks for it again.
+    private Matrix4x4 worldToLocal;
+    private bool inverseValid;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -145,7 +149,19 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (!inverseValid)
+            {
+                worldToLocal = Matrix4x4.Invert(localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                inverseValid = true;
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -331,6 +347,7 @@ public sealed class Transform
             lossyScale = MathX.Scale(parent.lossyScale, localScale);
         }
         worldVersion++;
+        inverseValid = false;
         dirty = false;
     }
 }

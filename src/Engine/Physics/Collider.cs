@@ -22,13 +22,24 @@ public abstract class Collider : Component
     internal int Id;
     internal PhysicsBody? Body;
     internal ColliderShape? Shape;
-    internal int IgnoreCount;
+    private int ignoreCount;
     internal int Group;
 
     // Where the shape sits in its body's frame when it was last built: a change rebuilds it.
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation = Quaternion.Identity;
     internal Vector3 PlacedScale = Vector3.One;
+
+    /// <summary>How many ignored pairs this collider is in.</summary>
+    internal int IgnoreCount
+    {
+        get => ignoreCount;
+        set
+        {
+            ignoreCount = value;
+            if (Shape is not null) Shape.Ignores = value > 0;
+        }
+    }
 
     /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/> and friends) and never pushes.</summary>
     public bool IsTrigger

@@ -27,11 +27,12 @@ internal sealed class CollisionFilter(PhysicsWorld world) : IBroadPhaseFilter
     /// <summary>Whether the two shapes would collide if they touched now.</summary>
     public bool Collides(ColliderShape a, ColliderShape b) => MayMeet(a, b) && !a.IsTrigger && !b.IsTrigger && CanPush(a, b);
 
+    // What is asked first sits on the shapes themselves: most pairs end there without reaching a body or a collider.
     private bool MayMeet(ColliderShape a, ColliderShape b) =>
         Layers.Collide(a.Layer, b.Layer)
         && (a.Group == 0 || a.Group != b.Group)
-        && !a.Body.IsJointedTo(b.Body)
-        && !(a.Collider.IgnoreCount > 0 && b.Collider.IgnoreCount > 0 && world.IsIgnored(a.Collider, b.Collider));
+        && !(a.Ignores && b.Ignores && world.IsIgnored(a.Collider, b.Collider))
+        && !a.Body.IsJointedTo(b.Body);
 
     // Kinematic and static shapes cannot push each other, so they do not collide.
     private static bool CanPush(ColliderShape a, ColliderShape b) => a.Body.IsDynamic || b.Body.IsDynamic;

@@ -47,8 +47,9 @@ internal sealed class PhysicsBody(Rigidbody? owner, Transform frame)
 
     public readonly List<HingeJoint> Joints = [];
 
-    /// <summary>Bodies this one is jointed to without collisions between them (a body may appear once per joint).</summary>
-    public readonly List<PhysicsBody> Partners = [];
+    /// <summary>Bodies this one is jointed to without collisions between them (a body may appear once per joint), in the first <see cref="partnerCount"/> slots.</summary>
+    private PhysicsBody[] partners = [];
+    private int partnerCount;
 
     /// <summary>Centre of mass relative to the transform's origin, in the transform's rotated, unscaled frame.</summary>
     public Vector3 CenterOfMass;
@@ -91,12 +92,40 @@ internal sealed class PhysicsBody(Rigidbody? owner, Transform frame)
 
     public Quaternion Rotation => Data.Orientation;
 
+    // Held in the body itself rather than a list: the broad-phase filter asks for every pair every step, and most bodies have no partners.
     public bool IsJointedTo(PhysicsBody other)
     {
-        for (int i = 0; i < Partners.Count; i++)
+        if (other.partnerCount == 0) return false;
+        return IndexOfPartner(other) >= 0;
+    }
+
+    public void AddPartner(PhysicsBody other)
+    {
+        if (partnerCount == partners.Length) Array.Resize(ref partners, Math.Max(4, partnerCount * 2));
+        partners[partnerCount++] = other;
+    }
+
+    public void RemovePartner(PhysicsBody other)
+    {
+        int i = IndexOfPartner(other);
+        if (i < 0) return;
+        partnerCount--;
+        Array.Copy(partners, i + 1, partners, i, partnerCount - i);
+        partners[partnerCount] = null!;
+    }
+
+    private int IndexOfPartner(PhysicsBody other)
+    {
+        for (int i = 0; i < partnerCount; i++)
         {
-            if (Partners[i] == other) return true;
+            if (partners[i] == other) return i;
         }
-        return false;
+        return -1;
+    }
+
+    public void ClearPartners()
+    {
+        Array.Clear(partners, 0, partnerCount);
+        partnerCount = 0;
     }
 }

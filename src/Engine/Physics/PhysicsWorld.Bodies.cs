@@ -220,7 +220,7 @@ public sealed partial class PhysicsWorld
         bool active = old.IsActive;
         // Joints were forgotten with the old world; they are built again at the next step.
         body.Joints.Clear();
-        body.Partners.Clear();
+        body.ClearPartners();
         CreateJitterBody(body);
         foreach (var c in body.Colliders) c.Shape = null;
         RebuildShapes(body);

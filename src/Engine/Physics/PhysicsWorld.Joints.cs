@@ -42,8 +42,8 @@ public sealed partial class PhysicsWorld
             other?.Joints.Remove(joint);
             if (joint.Partnered && other is not null)
             {
-                own.Partners.Remove(other);
-                other.Partners.Remove(own);
+                own.RemovePartner(other);
+                other.RemovePartner(own);
             }
         }
         joint.Detach();
@@ -97,8 +97,8 @@ public sealed partial class PhysicsWorld
         if (!joint.EnableCollision && other is not null)
         {
             joint.Partnered = true;
-            own.Partners.Add(other);
-            other.Partners.Add(own);
+            own.AddPartner(other);
+            other.AddPartner(own);
             DropContacts(own, other);
         }
         joint.DriveDirty = true;

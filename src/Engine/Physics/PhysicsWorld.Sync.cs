@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Dynamic bodies in write-back order: a body's ancestors before it.</summary>
     private readonly List<PhysicsBody> writeOrder = [];
+    /// <summary>Kinematic bodies, gathered with <see cref="writeOrder"/>: the write-back visits no other body to find them.</summary>
+    private readonly List<PhysicsBody> kinematics = [];
     private readonly List<Collider> leaving = [];
     private bool writeOrderDirty;
     /// <summary>The transform hierarchy's version when <see cref="writeOrder"/> was last sorted: only a reparenting changes depths.</summary>
@@ -158,9 +160,9 @@ public sealed partial class PhysicsWorld
     /// <summary>After the step: settle kinematic sweeps and targets, then write dynamic bodies back to their transforms.</summary>
     private void WriteBack()
     {
-        foreach (var body in bodies)
+        SortWriteOrder();
+        foreach (var body in kinematics)
         {
-            if (!body.IsKinematic) continue;
             var rb = body.Owner!;
             body.Simulated = true;
             if (body.SweepVelocity != Vector3.Zero || body.SweepAngularVelocity != Vector3.Zero)
@@ -177,7 +179,6 @@ public sealed partial class PhysicsWorld
             body.Version = body.Frame.WorldVersion;
         }
 
-        SortWriteOrder();
         // A body whose ancestor was just written has moved with it, asleep or not: put it back too.
         foreach (var body in writeOrder)
         {
@@ -204,10 +205,8 @@ public sealed partial class PhysicsWorld
         {
             writeOrderDirty = false;
             writeOrder.Clear();
-            foreach (var body in bodies)
-            {
-                if (body.IsDynamic) writeOrder.Add(body);
-            }
+            kinematics.Clear();
+            foreach (var body in bodies) (body.IsKinematic ? kinematics : writeOrder).Add(body);
         }
         foreach (var body in writeOrder)
         {

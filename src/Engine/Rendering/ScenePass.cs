@@ -31,7 +31,9 @@ internal sealed unsafe class ScenePass : IDisposable
     private const int ColorAttribute = 3;
     private const int AttributeVec4 = 3;
 
-    private readonly SceneProgram[] programs;
+    // Compiled at first use, each in the frame that first draws with it (the pre-use frames, see
+    // PreUseNext), not all as the window opens: the first frame, a loading screen, draws none.
+    private readonly SceneProgram?[] programs = new SceneProgram?[Shaders.VariantDefines.Length];
     private readonly Shader sky;
     private readonly int skyInverse, skyEye, skyTop, skyHorizon, skyBottom, skyExponent;
     private readonly Mesh skyGrid = SkyGrid();
@@ -57,7 +59,6 @@ internal sealed unsafe class ScenePass : IDisposable
 
     public ScenePass()
     {
-        programs = Shaders.VariantDefines.Select(d => new SceneProgram(Shaders.SceneVertex(d), Shaders.SceneFragment(d))).ToArray();
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The sky shader did not compile; the GL driver's log above says why.");
         skyInverse = Raylib.GetShaderLocation(sky, "inverseViewProjection");
@@ -144,7 +145,7 @@ internal sealed unsafe class ScenePass : IDisposable
             Rlgl.DisableDepthMask();
             SetBlend(blend);
         }
-        program = programs[programIndex];
+        program = ProgramFor(programIndex);
         program.Begin(frame);
         program.SetMaterial(fallback);
         instances.Draw(part, 0, 1);
@@ -263,7 +264,7 @@ internal sealed unsafe class ScenePass : IDisposable
     {
         batch.Dispose();
         instances.Dispose();
-        foreach (var p in programs) p.Dispose();
+        foreach (var p in programs) p?.Dispose();
         Raylib.UnloadShader(sky);
     }
 
@@ -357,10 +358,16 @@ internal sealed unsafe class ScenePass : IDisposable
         Triangles += triangles;
     }
 
+    private SceneProgram ProgramFor(int index)
+    {
+        var defines = Shaders.VariantDefines[index];
+        return programs[index] ??= new SceneProgram(Shaders.SceneVertex(defines), Shaders.SceneFragment(defines));
+    }
+
     /// <summary>Binds a variant and a material, skipping what is already bound.</summary>
     private void Use(int programIndex, Material m)
     {
-        var wanted = programs[programIndex];
+        var wanted = ProgramFor(programIndex);
         if (!ReferenceEquals(wanted, program))
         {
             program = wanted;

@@ -137,6 +137,14 @@ public partial class UIShop : UIScreen, IShopCatalogue
         Hide();
     }
 
+    /// <summary>The back key leaves the open shop as its back button does; a pick under way keeps it open.</summary>
+    public override bool Back()
+    {
+        if (!GameObject.ActiveSelf || canvas is { Interactable: false }) return false;
+        ExitShop();
+        return true;
+    }
+
     /// <summary>
     /// A cell's click: an owned skin is selected and equipped, and a second click on the selected
     /// one closes the shop; a video skin is previewed. Nothing while a pick runs.

@@ -81,7 +81,7 @@ public sealed class LongSessionRecordingTests : WorldTest
         Assert.Equal(before, Assert.Single(file.Results));
         Assert.All(file.Checkpoints, c => Assert.True(c.Frame < ReplayRecorder.MaxFrames));
         Assert.Single(lines, l => l.Contains($"played {ReplayRecorder.MaxFrames} frames, as many as a replay keeps", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains($"{ReplayRecorder.MaxFrames} frames and 1 runs recorded", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains($"{ReplayRecorder.MaxFrames} frames and 1 run recorded", StringComparison.Ordinal));
     }
 
     // Frame by frame a new time step, as a window's are, and the mouse somewhere new.

@@ -75,6 +75,48 @@ public sealed class PlayRecordingTests : WorldTest
         Assert.DoesNotContain("the runs part", replayed.Stderr);
     }
 
+    // The person presses play and then stands still until the enemies win; the watcher reports the loss as the person's.
+    [Fact]
+    public void A_run_a_person_loses_is_logged_as_their_play_and_not_as_autoplay()
+    {
+        var finger = new ScriptedPointer();
+        var screens = new Screens(finger);
+        var lines = new List<string>();
+        Action<string> sink = lines.Add;
+        bool started = false, lost = false;
+        int exit;
+        Engine.Core.Log.AddSink(sink);
+        try
+        {
+            using var stop = StopSignals.Listen();
+            using (Session.Start(new SessionSettings(false, folder.File("data"), 6, false, new StringWriter())))
+            {
+                Pointer.Use(finger);
+                UiSystem.PointerSource = new PointerForInterface();
+                exit = HeadlessRunner.Run(LaunchOptions.Parse(["--headless", "--frames", "20000"]), stop, _ =>
+                {
+                    if (lost || !finger.IsIdle || Game.Flow.User.instance is not { } user) return;
+                    started |= user.gameIsRunning;
+                    if (!started) screens.PressPlay(user);
+                    else if (lines.Exists(l => l.Contains(" lost: ", StringComparison.Ordinal)))
+                    {
+                        lost = true;
+                        AppProcess.Running.Send(Environment.ProcessId, "SIGTERM");
+                    }
+                }, new ReplayTarget(folder.File("lost.json"), Asked: true, Ring: null));
+            }
+        }
+        finally
+        {
+            Engine.Core.Log.RemoveSink(sink);
+        }
+
+        Assert.Equal(Program.ExitOk, exit);
+        Assert.True(lost, "The enemies never ended the run.");
+        Assert.Contains(lines, l => l.Contains("play: level 0 (Stages/L0/S00) lost: an enemy's blow reached the hero", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("autoplay", StringComparison.Ordinal));
+    }
+
     // Back key, the window going away and coming back, a new size, the pointer and the keys typed, each on the frame it came.
     [Fact]
     public void What_the_window_told_the_game_is_told_again_on_the_same_frames()

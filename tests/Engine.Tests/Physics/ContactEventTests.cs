@@ -247,4 +247,23 @@ public class ContactEventTests : PhysicsTest
         Assert.Equal(1.25f, lower.Transform.Position.Y, 1);
         Assert.True(Vector3.Distance(upper.Transform.Position, lower.Transform.Position) < 0.3f, "the upper box fell into the lower one");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnIgnoredPairStaysIgnoredWhenItsShapesAreRebuiltUntilItIsNoLongerIgnored(bool unignored)
+    {
+        var slab = StaticBox("slab", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f), "Floor");
+        var box = DynamicBox("box", new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var collider = box.GetComponent<BoxCollider>()!;
+        Physics.IgnoreCollision(slab, collider);
+        // A new size builds the box's shape again, after the pair was ignored.
+        collider.Size = new Vector3(0.6f, 0.6f, 0.6f);
+        if (unignored) Physics.IgnoreCollision(slab, collider, false);
+
+        Seconds(2f);
+
+        if (unignored) Assert.Equal(1.3f, box.Transform.Position.Y, 1);
+        else Assert.True(box.Transform.Position.Y < 0f, "the rebuilt box landed on the slab it ignores");
+    }
 }

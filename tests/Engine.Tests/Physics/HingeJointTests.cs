@@ -134,6 +134,23 @@ public class HingeJointTests : PhysicsTest
     }
 
     [Fact]
+    public void BodiesWhoseJointIsRemovedPushEachOtherApartAgain()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var upper = DynamicBox("upper", new Vector3(0f, 1f, 0f), Vector3.One);
+        var lower = DynamicBox("lower", new Vector3(0f, 0.2f, 0f), Vector3.One);
+        var joint = lower.GameObject.AddComponent<HingeJoint>();
+        joint.ConnectedBody = upper;
+        joint.Anchor = new Vector3(0f, 0.4f, 0f);
+        Seconds(0.3f);
+
+        joint.Enabled = false;
+        Seconds(0.5f);
+
+        Assert.True(upper.Transform.Position.Y - lower.Transform.Position.Y > 0.95f, "the freed boxes still pass through each other");
+    }
+
+    [Fact]
     public void AJointAddedInAContactCallbackPinsTheBodyWhereItHit()
     {
         Physics.Gravity = new Vector3(0f, 0f, 9.81f);

@@ -114,6 +114,23 @@ public class PauseTests : ShippedGameTest
     }
 
     [Fact]
+    public void EscLeavesTheShopForTheStartScreenAsItsBackButtonDoes()
+    {
+        GameContent.Start();
+        Frames(600);
+        finger.Tap(Centre("Interface/StartMenu/Shop"));
+        Frames(40);
+        var shop = SceneManager.ActiveScene.FindFirst<UIShop>()!;
+        Assert.True(shop.GameObject.ActiveSelf);
+
+        BackKey.Press();
+        Frames(40);
+        Assert.False(shop.GameObject.ActiveSelf);
+        Assert.True(User.instance!.UIManager!.startMenu!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, User.instance!.UIManager!.startMenu!.Alpha);
+    }
+
+    [Fact]
     public void TheWindowGoingToTheBackgroundPausesTheRunAndComingBackKeepsItPaused()
     {
         StartARun();
