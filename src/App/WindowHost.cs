@@ -27,6 +27,9 @@ public sealed class WindowHost : FrameSystem, IDisposable
     {
         this.remembers = remembers;
         this.watching = watching;
+        // A window's frames are watched: the collector's full collections then run beside the game,
+        // not as one pause of 30-50 ms in a frame (collections of young objects still pause it).
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         SetIcon();
         if (remembers) WindowPlacement.Restore();
         Pipeline = new RenderPipeline();
