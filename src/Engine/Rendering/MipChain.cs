@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Engine.Rendering;
@@ -49,6 +50,9 @@ internal static unsafe class MipChain
     }
 
     /// <summary>One level down, its sides halved and rounded down as GL sizes mip levels: each texel the rounded average of the 2×2 above it (a side one texel long gives that texel twice).</summary>
+    // Fully optimised from its first call, as is the painter's pixel conversion: at the JIT's first
+    // tier the first picture's pixels take many times as long, in the frame that uploads it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Halve(ReadOnlySpan<byte> source, int sw, int sh, Span<byte> target, int channels)
     {
         int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Rendering.Text;
 using Engine.Ui;
@@ -513,15 +514,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
             }
             Raylib.UnloadTexture(known.Texture);
         }
-        var bytes = new byte[pixels.Length * 4];
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            var c = ToRaylib(pixels[i]);
-            bytes[i * 4] = c.R;
-            bytes[i * 4 + 1] = c.G;
-            bytes[i * 4 + 2] = c.B;
-            bytes[i * 4 + 3] = c.A;
-        }
+        var bytes = ToBytes(pixels);
         Texture2D texture;
         fixed (byte* data = bytes)
         {
@@ -533,6 +526,23 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         Uploads++;
         textures[picture] = uploaded;
         return uploaded;
+    }
+
+    /// <summary>8-bit RGBA, row after row.</summary>
+    // Fully optimised from its first call, as the mip chain's halving is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static byte[] ToBytes(EngineColor[] pixels)
+    {
+        var bytes = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = ToRaylib(pixels[i]);
+            bytes[i * 4] = c.R;
+            bytes[i * 4 + 1] = c.G;
+            bytes[i * 4 + 2] = c.B;
+            bytes[i * 4 + 3] = c.A;
+        }
+        return bytes;
     }
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
