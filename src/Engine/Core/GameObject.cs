@@ -14,6 +14,9 @@ public sealed class GameObject : EngineObject
 
     /// <summary>How many of the components take contact or trigger callbacks: the physics layer calls no object without one.</summary>
     internal int ContactListeners;
+
+    // Per run, like the objects whose counts it follows.
+    private static readonly RuntimeLocal<uint> contactListenersVersion = new();
     private int layer;
     private bool activeSelf = true;
 
@@ -103,7 +106,7 @@ public sealed class GameObject : EngineObject
         if (component.Owner is not null) throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to '{component.GameObject.Name}'.");
         component.Attach(this);
         components.Add(component);
-        if (ComponentOverrides.Of(component.GetType()).Contacts) ContactListeners++;
+        if (ComponentOverrides.Of(component.GetType()).Contacts) ChangeContactListeners(1);
         if (ActiveInHierarchy) component.Activate();
         return component;
     }
@@ -276,7 +279,19 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component component)
     {
-        if (components.Remove(component) && ComponentOverrides.Of(component.GetType()).Contacts) ContactListeners--;
+        if (components.Remove(component) && ComponentOverrides.Of(component.GetType()).Contacts) ChangeContactListeners(-1);
+    }
+
+    /// <summary>
+    /// Changes whenever any object of this run gains or loses a contact listener: what the physics
+    /// layer remembers of which shapes listen holds until it changes.
+    /// </summary>
+    internal static uint ContactListenersVersion => contactListenersVersion.Value;
+
+    private void ChangeContactListeners(int change)
+    {
+        ContactListeners += change;
+        contactListenersVersion.Ref++;
     }
 
     internal void DetachFromParentOrScene()

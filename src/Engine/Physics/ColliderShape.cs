@@ -105,6 +105,22 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>Mirrors <see cref="Collider.IgnoreCount"/>, so the filter reaches the collider only for a pair that may be ignored.</summary>
     public bool Ignores;
 
+    /// <summary>The listeners' version <see cref="listens"/> was worked out for, plus one (0: not yet).</summary>
+    private ulong listenersSeen;
+    private bool listens;
+
+    /// <summary>Whether a callback on this shape's side of a pair would reach a component, remembered until any object's listeners change.</summary>
+    public bool Listens(uint listenersVersion)
+    {
+        ulong version = listenersVersion + 1UL;
+        if (listenersSeen != version)
+        {
+            listens = PhysicsWorld.Listens(Collider, Body.Owner);
+            listenersSeen = version;
+        }
+        return listens;
+    }
+
     public override void SupportMap(in JVector direction, out JVector result)
     {
         if (unturned)

@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld
     private readonly Func<Collider, Collider, bool> keepUnseen;
     private readonly Func<Collider, Collider, bool> keepUnseenContact;
     private readonly World.WorldStep recordSubstepContacts;
+    /// <summary>The listeners' version for the Jitter step under way, in which no game code runs to change them.</summary>
+    private uint stepListeners;
 
     /// <summary>Called by the broad-phase filter for a candidate pair with a trigger: records a real overlap.</summary>
     internal void RecordTrigger(ColliderShape a, ColliderShape b)
@@ -133,10 +135,10 @@ public sealed partial class PhysicsWorld
     /// nobody's business, and in a fight that is most of the contacts. A component that arrives
     /// while its object already touches something hears that contact begin.
     /// </summary>
-    private static bool Listens(ColliderShape s) => Listens(s.Collider, s.Body.Owner);
+    private bool Listens(ColliderShape s) => s.Listens(stepListeners);
 
     /// <summary>Whether a callback on this side of a pair would reach any component.</summary>
-    private static bool Listens(Collider self, Rigidbody? selfBody) =>
+    internal static bool Listens(Collider self, Rigidbody? selfBody) =>
         self.Owner is { ContactListeners: > 0 } || selfBody?.Owner is { ContactListeners: > 0 };
 
     private static ref ContactData.Contact Slot(ref ContactData data, int i)

@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld : FrameSystem
         ApplyWorldSettings(step);
         stepIndex++;
         SyncBeforeStep(step);
+        stepListeners = GameObject.ContactListenersVersion;
         world.Step(step, false);
         WriteBack();
         DeliverEvents();
