@@ -110,7 +110,8 @@ public sealed class RenderPipeline : FrameSystem, IDisposable
         FrameRecord.Current = null;
         Raylib.EndDrawing();
         // Counted only as far as the first uses ahead need.
-        if (framesPresented >= PreUseFromFrame || framesPresented++ > 0) return;
+        if (framesPresented < PreUseFromFrame) framesPresented++;
+        if (framesPresented != 1) return;
         var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame presented {sinceStart.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s after the program started.");
     }

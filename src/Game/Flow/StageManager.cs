@@ -143,9 +143,8 @@ public class StageManager : Component
         if (paths.Length == 0) return;
         if (number >= maxLevel)
         {
-            if (outType == OutType.Repeat) number = 0;
-            else if (savedLastLevelPassed != -1) number = savedLastLevelPassed;
-            else return;
+            if (FixedOutNumber() is not { } fixedNumber) return;
+            number = fixedNumber;
         }
         string next = LoadKey(paths[(int)PositiveRemainder(number, paths.Length)]);
         if (currentStagePath.Length == 0) Template.LoadAhead(next);
@@ -172,8 +171,7 @@ public class StageManager : Component
     /// <summary>The stage index for a level above the limit.</summary>
     public int GetStageOutNumber(int stagesCount)
     {
-        if (outType == OutType.Repeat) return 0;
-        if (savedLastLevelPassed != -1) return savedLastLevelPassed;
+        if (FixedOutNumber() is { } fixedNumber) return fixedNumber;
 
         var candidates = new List<int>(stagesCount);
         for (int i = 0; i < stagesCount; i++)
@@ -186,6 +184,10 @@ public class StageManager : Component
         savedLastLevelPassed = candidates[0];
         return savedLastLevelPassed;
     }
+
+    /// <summary>The stage index above the limit when it is not drawn at random: the first in repeat mode, else the one drawn before; null when it is yet to be drawn.</summary>
+    private int? FixedOutNumber() =>
+        outType == OutType.Repeat ? 0 : savedLastLevelPassed != -1 ? savedLastLevelPassed : null;
 
     /// <summary>"assets/Templates/Stages/L0/S01.json" → "Stages/L0/S01".</summary>
     public static string LoadKey(string path)
